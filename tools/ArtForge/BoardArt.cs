@@ -1,0 +1,8 @@
+namespace ArtForge;
+
+public static class BoardArt
+{
+    public static void Generate(SpriteWriter w)
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace ArtForge;
+
+public static class CharacterArt
+{
+    public static void Generate(SpriteWriter w)
+    {
+    }
+}

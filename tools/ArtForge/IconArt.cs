@@ -1,0 +1,8 @@
+namespace ArtForge;
+
+public static class IconArt
+{
+    public static void Generate(SpriteWriter w)
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace ArtForge;
+
+public static class UiArt
+{
+    public static void Generate(SpriteWriter w)
+    {
+    }
+}
