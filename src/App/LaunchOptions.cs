@@ -1,0 +1,14 @@
+namespace BubbleCubs.App;
+
+public sealed record LaunchOptions
+{
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    public bool Development { get; init; }
+    public bool DesktopProfile { get; init; }
+}

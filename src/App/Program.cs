@@ -1,0 +1,31 @@
+using System.CommandLine;
+using BubbleCubs.App;
+
+var scene = new Option<string?>("--scene") { Description = "Scene to open first (default: the game's start scene)." };
+var level = new Option<int?>("--level") { Description = "Open the game scene on this level." };
+var frames = new Option<int?>("--frames") { Description = "Run this many frames of 1/60 s, then exit 0." };
+var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as PNG here." };
+var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and caches (default: the user's data folder)." };
+var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (default: from the clock)." };
+var headless = new Option<bool>("--headless") { Description = "Run without a window." };
+var dev = new Option<bool>("--dev") { Description = "Development run: test keys are active." };
+var desktop = new Option<bool>("--desktop-profile") { Description = "Run the desktop branches instead of the phone ones." };
+
+var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop };
+root.SetAction(parse =>
+{
+    var options = new LaunchOptions
+    {
+        Scene = parse.GetValue(scene),
+        Level = parse.GetValue(level),
+        Frames = parse.GetValue(frames),
+        Screenshot = parse.GetValue(screenshot),
+        DataDir = parse.GetValue(dataDir),
+        Seed = parse.GetValue(seed),
+        Headless = parse.GetValue(headless),
+        Development = parse.GetValue(dev),
+        DesktopProfile = parse.GetValue(desktop),
+    };
+    return Launcher.Run(options);
+});
+return root.Parse(args).Invoke();

@@ -1,0 +1,220 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Engine2D.RaylibHost;
+
+/// <summary>
+/// Draws the engine's calls with raylib. Engine coordinates are y-up pixels; raylib's are y-down,
+/// so every y is flipped here and nowhere else.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int FontBaseSize = 64;
+    private const int TextCacheLimit = 4096;
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Raylib_cs.Font> _fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private readonly Stack<RectF> _clips = new();
+    private readonly string? _defaultFontFile;
+    private readonly EngineLog _log;
+    private int _height;
+
+    public RaylibRenderer(string? defaultFontFile, EngineLog log)
+    {
+        _defaultFontFile = defaultFontFile;
+        _log = log;
+    }
+
+    /// <summary>When set, the next frame is saved there as PNG before it is shown.</summary>
+    public string? ScreenshotPath { get; set; }
+    public bool LastScreenshotSaved { get; private set; }
+
+    public void BeginFrame()
+    {
+        _height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void EndFrame()
+    {
+        while (_clips.Count > 0) PopClip();
+        if (ScreenshotPath is { } path)
+        {
+            ScreenshotPath = null;
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            LastScreenshotSaved = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (!LastScreenshotSaved) _log.Error($"Screenshot could not be written to '{path}'.");
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Clear(Engine2D.Color color) => Raylib.ClearBackground(ToRl(color));
+
+    public void DrawQuad(Engine2D.Texture? texture, RectF uv, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Engine2D.Color tint)
+    {
+        uint id = texture is null ? Rlgl.GetTextureIdDefault() : GetTexture(texture).Id;
+        var c = ToRl(tint);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        float u0 = uv.X, v0 = uv.Y, u1 = uv.X + uv.Width, v1 = uv.Y + uv.Height;
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, _height - tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, _height - bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, _height - br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, _height - tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawTriangles(Engine2D.Texture? texture, ReadOnlySpan<Vertex> vertices)
+    {
+        uint id = texture is null ? Rlgl.GetTextureIdDefault() : GetTexture(texture).Id;
+        Rlgl.CheckRenderBatchLimit(vertices.Length);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (var v in vertices)
+        {
+            var c = ToRl(v.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawText(Engine2D.Font? font, string text, Vector2 topLeft, float sizePx, Engine2D.Color color)
+    {
+        if (text.Length == 0) return;
+        var f = GetFont(font);
+        fixed (byte* p = Utf8(text))
+            Raylib.DrawTextEx(f, (sbyte*)p, new Vector2(topLeft.X, _height - topLeft.Y), sizePx, Spacing(sizePx), ToRl(color));
+    }
+
+    public Vector2 MeasureText(Engine2D.Font? font, string text, float sizePx)
+    {
+        if (text.Length == 0) return new Vector2(0, sizePx);
+        var f = GetFont(font);
+        fixed (byte* p = Utf8(text))
+            return Raylib.MeasureTextEx(f, (sbyte*)p, sizePx, Spacing(sizePx));
+    }
+
+    public void DrawLine(Vector2 a, Vector2 b, float width, Engine2D.Color color) =>
+        Raylib.DrawLineEx(new Vector2(a.X, _height - a.Y), new Vector2(b.X, _height - b.Y), width, ToRl(color));
+
+    public void DrawCircle(Vector2 center, float radius, Engine2D.Color color) =>
+        Raylib.DrawCircleV(new Vector2(center.X, _height - center.Y), radius, ToRl(color));
+
+    public void DrawRect(RectF rect, Engine2D.Color color) =>
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, _height - rect.YMax, rect.Width, rect.Height), ToRl(color));
+
+    public void PushClip(RectF rect)
+    {
+        if (_clips.Count > 0) rect = rect.Intersect(_clips.Peek());
+        _clips.Push(rect);
+        ApplyClip(rect);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    private void ApplyClip(RectF r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(_height - r.YMax), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    private static float Spacing(float sizePx) => sizePx / 32f;
+
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (_utf8.Count >= TextCacheLimit) _utf8.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _utf8[text] = bytes;
+        return bytes;
+    }
+
+    private Texture2D GetTexture(Engine2D.Texture texture)
+    {
+        if (texture.BackendHandle is Texture2D cached) return cached;
+        if (!_textures.TryGetValue(texture.FilePath, out var t))
+        {
+            t = Raylib.LoadTexture(texture.FilePath);
+            if (t.Id == 0) _log.Error($"Texture '{texture.ResourcePath}' could not be loaded.");
+            else
+            {
+                Raylib.GenTextureMipmaps(ref t);
+                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            }
+            _textures[texture.FilePath] = t;
+        }
+        texture.BackendHandle = t;
+        return t;
+    }
+
+    private Raylib_cs.Font GetFont(Engine2D.Font? font)
+    {
+        if (font?.BackendHandle is Raylib_cs.Font cached) return cached;
+        var file = font?.FilePath ?? _defaultFontFile;
+        if (file is null) return Raylib.GetFontDefault();
+        if (!_fonts.TryGetValue(file, out var f))
+        {
+            var codepoints = Codepoints();
+            f = Raylib.LoadFontEx(file, FontBaseSize, codepoints, codepoints.Length);
+            if (f.Texture.Id == 0)
+            {
+                _log.Error($"Font '{file}' could not be loaded; the built-in font is used.");
+                f = Raylib.GetFontDefault();
+            }
+            else
+            {
+                Raylib.GenTextureMipmaps(ref f.Texture);
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            }
+            _fonts[file] = f;
+        }
+        if (font is not null) font.BackendHandle = f;
+        return f;
+    }
+
+    /// <summary>Latin, Latin-1, Latin Extended-A, Cyrillic and the few symbols the game shows.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        for (int c = 0x400; c <= 0x45F; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2606, 0x25BA, 0x2665, 0x266A, 0x2713, 0x2715]);
+        return list.ToArray();
+    }
+
+    private static RColor ToRl(Engine2D.Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
+        uint builtIn = Raylib.GetFontDefault().Texture.Id;
+        foreach (var f in _fonts.Values) if (f.Texture.Id != 0 && f.Texture.Id != builtIn) Raylib.UnloadFont(f);
+        _textures.Clear();
+        _fonts.Clear();
+    }
+}

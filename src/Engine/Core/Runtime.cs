@@ -1,0 +1,203 @@
+namespace Engine2D;
+
+/// <summary>
+/// One running game: clock, scenes, objects, tasks, physics, audio, tweens, UI, input, content,
+/// settings store and platform information. <see cref="Current"/> is the one ambient static.
+///
+/// The frame, in order (<see cref="Frame"/>):
+///   1. clock advances (real delta, scaled by the time scale); input turns host state into this frame's flags
+///   2. commit point: pending Start calls, update-list additions and removals
+///   3. UI event system handles the pointer
+///   4. fixed steps owed by the accumulator (0.02 s of game time each, at most 5 per frame), each:
+///      PhysicsUpdate → physics step → contact notices → tasks waiting for a physics step
+///   5. FrameUpdate
+///   6. tasks waiting for the next frame, game or real seconds, conditions or other tasks
+///   7. tweens, then audio state
+///   8. LateFrameUpdate
+///   9. draw (world through the main camera, then screen canvases)
+///  10. tasks waiting for the end of the frame
+///  11. deferred destruction (timed destructions that fell due, then queued teardowns)
+///  12. scene unloads, background loads and activations
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? _current;
+    private long _nextObjectId;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        StaticReset.RunAll();
+        _current = this;
+        Log = new EngineLog();
+        Clock = new GameClock();
+        Random = new Random(Options.Seed ?? Environment.TickCount);
+        Seed = Options.Seed;
+        App = new AppInfo(Log, Options);
+        Screen = new ScreenInfo();
+        Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
+        Input = new InputState();
+        Content = new ContentStore(Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content"), Log);
+        Settings = new SettingsStore(Options.PersistSettings ? Path.Combine(App.PersistentDataPath, "settings.json") : null, Log);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Tasks = new TaskScheduler(this);
+        Templates = new TemplateRegistry(this);
+        Render = new RenderSystem();
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(this);
+        Tweens = new TweenManager(this);
+        Ui = new UiSystem(this);
+    }
+
+    /// <summary>The running runtime, or null between runs.</summary>
+    public static Runtime? Current => _current;
+
+    public RuntimeOptions Options { get; }
+    public EngineLog Log { get; }
+    public GameClock Clock { get; }
+    /// <summary>The one random source of the game; seeded runs repeat exactly.</summary>
+    public Random Random { get; }
+    public int? Seed { get; }
+    public AppInfo App { get; }
+    public ScreenInfo Screen { get; }
+    public InputState Input { get; }
+    public ContentStore Content { get; }
+    public SettingsStore Settings { get; }
+    public SceneManager Scenes { get; }
+    public TaskScheduler Tasks { get; }
+    public TemplateRegistry Templates { get; }
+    public RenderSystem Render { get; }
+    public PhysicsWorld Physics { get; }
+    public AudioSystem Audio { get; }
+    public TweenManager Tweens { get; }
+    public UiSystem Ui { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Where the draw pass goes; null skips drawing.</summary>
+    public IRenderer? Renderer { get; set; }
+    public bool IsDisposed { get; private set; }
+    public int LiveObjectCount => Lifecycle.LiveObjectCount;
+
+    internal long NextObjectId() => ++_nextObjectId;
+
+    /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        _current = this;
+        Clock.BeginFrame(realDelta);
+        Input.BeginFrame();
+        Lifecycle.Commit();
+        Ui.ProcessInput();
+
+        int steps = Clock.TakeFixedSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            float dt = Clock.EnterFixedStep();
+            Lifecycle.RunPhysicsUpdates();
+            Physics.Step(dt);
+            Physics.DispatchContacts();
+            Tasks.RunPhase(TaskPhase.PhysicsStep);
+            Clock.LeaveFixedStep();
+        }
+
+        Lifecycle.RunFrameUpdates();
+        Tasks.RunPhase(TaskPhase.Frame);
+        Tweens.Update();
+        Audio.Update();
+        Lifecycle.RunLateUpdates();
+
+        if (Renderer is { } renderer)
+        {
+            renderer.BeginFrame();
+            Render.Draw(renderer);
+            renderer.EndFrame();
+        }
+
+        Tasks.RunPhase(TaskPhase.EndOfFrame);
+        Lifecycle.FlushDestroyed();
+        Scenes.Process();
+    }
+
+    // ---- finds over every loaded scene ----
+
+    /// <summary>The first active object with this name, in creation order.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in Lifecycle.Objects)
+            if (o.IsAlive && o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Every active object with this tag, in creation order.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in Lifecycle.Objects)
+            if (o.IsAlive && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        return list;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in Lifecycle.Objects)
+            if (o.IsAlive && o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in Lifecycle.Objects)
+        {
+            if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindAllComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in Lifecycle.Objects)
+            if (o.IsAlive && (includeInactive || o.ActiveInHierarchy)) o.GetComponents(list);
+        return list;
+    }
+
+    public void Destroy(SceneObject obj, float delaySeconds = 0) => Lifecycle.Destroy(obj, delaySeconds);
+    public void Destroy(Component component) => Lifecycle.Destroy(component);
+
+    // ---- application notices ----
+
+    public void SetPaused(bool paused)
+    {
+        if (App.IsPaused == paused) return;
+        App.SetPaused(paused);
+        Lifecycle.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    public void SetFocused(bool focused)
+    {
+        if (App.IsFocused == focused) return;
+        App.SetFocused(focused);
+        Lifecycle.Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+    }
+
+    /// <summary>Ends the run: quit notices, then the settings store is saved.</summary>
+    public void Shutdown()
+    {
+        if (IsDisposed) return;
+        Lifecycle.Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+        App.RaiseQuitting();
+        if (Settings.IsDirty) Settings.Save();
+        Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,23 @@
+namespace Engine2D;
+
+public sealed class RuntimeOptions
+{
+    public string ProductName { get; init; } = "Bubble Cubs";
+    public string Identifier { get; init; } = "com.bubblecubs.game";
+    public string Version { get; init; } = "0.1.0";
+    /// <summary>Content folder; default: "Content" beside the program.</summary>
+    public string? ContentRoot { get; init; }
+    /// <summary>Player data folder; default: the XDG data folder.</summary>
+    public string? DataDir { get; init; }
+    public string? CacheDir { get; init; }
+    /// <summary>False keeps the settings store in memory (tests that do not test saving).</summary>
+    public bool PersistSettings { get; init; } = true;
+    public int? Seed { get; init; }
+    public PlatformKind Platform { get; init; } = PlatformKind.Android;
+    /// <summary>English language name overriding the system's (tests).</summary>
+    public string? SystemLanguage { get; init; }
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+    /// <summary>Development run: test keys and diagnostics shortcuts are active.</summary>
+    public bool Development { get; init; }
+}

@@ -1,0 +1,48 @@
+namespace Engine2D;
+
+/// <summary>
+/// What a frame task yields. Wait objects are immutable descriptions, so one instance can be
+/// cached and yielded again and again (the scheduler keeps the timing, not the wait).
+/// Yielding null is the same as <see cref="NextFrame"/>; yielding another routine runs it to its end;
+/// yielding a <see cref="TaskHandle"/> waits until that task ends.
+/// </summary>
+public abstract class Wait
+{
+    public static readonly Wait NextFrame = new WaitNextFrame();
+    public static readonly Wait EndOfFrame = new WaitEndOfFrame();
+    public static readonly Wait PhysicsStep = new WaitPhysicsStep();
+
+    /// <summary>Seconds of game time (stands still at time scale 0).</summary>
+    public static Wait Seconds(float seconds) => new WaitSeconds(seconds);
+    /// <summary>Seconds of real time (runs on while the game is paused).</summary>
+    public static Wait RealSeconds(float seconds) => new WaitRealSeconds(seconds);
+    public static Wait Until(Func<bool> condition) => new WaitUntil(condition, true);
+    public static Wait While(Func<bool> condition) => new WaitUntil(condition, false);
+}
+
+public sealed class WaitNextFrame : Wait { }
+public sealed class WaitEndOfFrame : Wait { }
+public sealed class WaitPhysicsStep : Wait { }
+
+public sealed class WaitSeconds(float seconds) : Wait
+{
+    public float Duration { get; } = seconds;
+}
+
+public sealed class WaitRealSeconds(float seconds) : Wait
+{
+    public float Duration { get; } = seconds;
+}
+
+public sealed class WaitUntil(Func<bool> condition, bool resumeWhen) : Wait
+{
+    public Func<bool> Condition { get; } = condition;
+    /// <summary>The value of the condition that ends the wait (true for Until, false for While).</summary>
+    public bool ResumeWhen { get; } = resumeWhen;
+}
+
+/// <summary>A wait of your own: polled once per frame after the updates until it says it is done.</summary>
+public interface ICustomWait
+{
+    bool KeepWaiting { get; }
+}
