@@ -142,11 +142,16 @@ public static class Ink
     public static SKFont Font(float size, bool bold = true) => new(Typefaces.Get(bold), size);
 
     /// <summary>Centred text with a thick outline and a small drop, as casual games letter their banners.</summary>
-    public static void Title(SKCanvas c, string text, float cx, float baseline, float size, SKColor top, SKColor bottom, SKColor outline, float outlineWidth)
+    public static void Title(SKCanvas c, string text, float cx, float baseline, float size, SKColor top, SKColor bottom, SKColor outline, float outlineWidth,
+        float maxWidth = float.MaxValue)
     {
         using var font = Font(size);
         using var path = font.GetTextPath(text, new SKPoint(0, 0));
         var b = path.Bounds;
+        var fit = (maxWidth - (outlineWidth * 2)) / b.Width;
+        if (fit < 1)
+            path.Transform(SKMatrix.CreateScale(fit, fit));
+        b = path.Bounds;
         path.Offset(cx - b.MidX, baseline);
         Shadow(c, path, Palette.WithAlpha(SKColors.Black, 0.35f), outlineWidth * 0.6f, 0, outlineWidth * 0.8f);
         Stroke(c, path, outline, outlineWidth * 2);

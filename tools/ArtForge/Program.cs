@@ -1,8 +1,9 @@
 using ArtForge;
 
-// Usage: dotnet run --project tools/ArtForge [-- --out DIR] [--contact FILE.png]
+// Usage: dotnet run --project tools/ArtForge [-- --out DIR] [--contact FILE.png [--filter PREFIX]]
 string? outDir = null;
 string? contact = null;
+var filter = "";
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -13,9 +14,12 @@ for (var i = 0; i < args.Length; i++)
         case "--contact" when i + 1 < args.Length:
             contact = args[++i];
             break;
+        case "--filter" when i + 1 < args.Length:
+            filter = args[++i];
+            break;
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
-            Console.Error.WriteLine("usage: ArtForge [--out DIR] [--contact FILE.png]");
+            Console.Error.WriteLine("usage: ArtForge [--out DIR] [--contact FILE.png [--filter PREFIX]]");
             return 2;
     }
 }
@@ -54,7 +58,7 @@ Console.WriteLine($"{writer.Entries.Count} sprites, {writer.TotalBytes / 1024} K
 
 if (contact is not null)
 {
-    ContactSheet.Write(outDir, writer.Entries.Keys, contact);
+    ContactSheet.Write(outDir, writer.Entries.Keys.Where(k => k.StartsWith(filter, StringComparison.Ordinal)), contact);
     Console.WriteLine($"contact sheet: {contact}");
 }
 return 0;
