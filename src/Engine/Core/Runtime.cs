@@ -174,21 +174,21 @@ public sealed class Runtime : IDisposable
     {
         if (App.IsPaused == paused) return;
         App.SetPaused(paused);
-        Lifecycle.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+        Lifecycle.Broadcast(c => c.RunOnApplicationPause(paused), "OnApplicationPause");
     }
 
     public void SetFocused(bool focused)
     {
         if (App.IsFocused == focused) return;
         App.SetFocused(focused);
-        Lifecycle.Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+        Lifecycle.Broadcast(c => c.RunOnApplicationFocus(focused), "OnApplicationFocus");
     }
 
     /// <summary>Ends the run: quit notices, then the settings store is saved.</summary>
     public void Shutdown()
     {
         if (IsDisposed) return;
-        Lifecycle.Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+        Lifecycle.Broadcast(static c => c.RunOnApplicationQuit(), "OnApplicationQuit");
         App.RaiseQuitting();
         if (Settings.IsDirty) Settings.Save();
         Dispose();

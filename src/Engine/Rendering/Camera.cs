@@ -53,6 +53,6 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnEnabled() => Runtime.Render.AddCamera(this);
-    protected internal override void OnDisabled() => Runtime.Render.RemoveCamera(this);
+    protected override void OnEnabled() => Runtime.Render.AddCamera(this);
+    protected override void OnDisabled() => Runtime.Render.RemoveCamera(this);
 }

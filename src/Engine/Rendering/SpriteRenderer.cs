@@ -31,8 +31,8 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
         }
     }
 
-    protected internal override void OnEnabled() => Runtime.Render.Add(this);
-    protected internal override void OnDisabled() => Runtime.Render.Remove(this);
+    protected override void OnEnabled() => Runtime.Render.Add(this);
+    protected override void OnDisabled() => Runtime.Render.Remove(this);
 
     public void Draw(IRenderer renderer, Camera camera)
     {

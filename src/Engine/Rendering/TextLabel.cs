@@ -14,8 +14,8 @@ public sealed class TextLabel : Component, IWorldDrawable
     public int SortingOrder { get; set; }
     public long DrawId => Owner.Id;
 
-    protected internal override void OnEnabled() => Runtime.Render.Add(this);
-    protected internal override void OnDisabled() => Runtime.Render.Remove(this);
+    protected override void OnEnabled() => Runtime.Render.Add(this);
+    protected override void OnDisabled() => Runtime.Render.Remove(this);
 
     public void Draw(IRenderer renderer, Camera camera)
     {

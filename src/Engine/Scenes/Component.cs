@@ -47,14 +47,24 @@ public abstract class Component
     public string Name => Owner.Name;
     public Runtime Runtime => Owner.Runtime;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnDestroyed() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationFocus(bool focused) { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void Start() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationQuit() { }
+
+    // The lifecycle driver calls through these, so overrides stay protected in every assembly.
+    internal void RunAwake() => Awake();
+    internal void RunOnEnabled() => OnEnabled();
+    internal void RunStart() => Start();
+    internal void RunOnDisabled() => OnDisabled();
+    internal void RunOnDestroyed() => OnDestroyed();
+    internal void RunOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void RunOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
+    internal void RunOnApplicationQuit() => OnApplicationQuit();
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 

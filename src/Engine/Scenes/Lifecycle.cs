@@ -74,7 +74,7 @@ internal sealed class Lifecycle
         if (active && !c.Awoken)
         {
             c.Awoken = true;
-            Invoke(c, static x => x.Awake(), "Awake");
+            Invoke(c, static x => x.RunAwake(), "Awake");
             active = c.IsAlive && owner.ActiveInHierarchy;
         }
         bool shouldRun = active && c.Enabled && c.Awoken;
@@ -82,7 +82,7 @@ internal sealed class Lifecycle
         {
             c.EnabledCalled = true;
             MakeLive(c);
-            Invoke(c, static x => x.OnEnabled(), "OnEnabled");
+            Invoke(c, static x => x.RunOnEnabled(), "OnEnabled");
         }
         else if (!shouldRun && c.EnabledCalled)
         {
@@ -95,7 +95,7 @@ internal sealed class Lifecycle
         c.EnabledCalled = false;
         _listsDirty = true;
         c.StopAllTasks();
-        Invoke(c, static x => x.OnDisabled(), "OnDisabled");
+        Invoke(c, static x => x.RunOnDisabled(), "OnDisabled");
     }
 
     private void MakeLive(Component c)
@@ -123,7 +123,7 @@ internal sealed class Lifecycle
             c.StartPending = false;
             if (!Runs(c) || c.Started) continue;
             c.Started = true;
-            Invoke(c, static x => x.Start(), "Start");
+            Invoke(c, static x => x.RunStart(), "Start");
         }
         _startQueue.Clear();
 
@@ -294,7 +294,7 @@ internal sealed class Lifecycle
         c.IsAlive = false;
         if (c.EnabledCalled) Disable(c);
         else c.StopAllTasks();
-        if (c.Awoken) Invoke(c, static x => x.OnDestroyed(), "OnDestroyed");
+        if (c.Awoken) Invoke(c, static x => x.RunOnDestroyed(), "OnDestroyed");
         c.Awoken = false;
     }
 

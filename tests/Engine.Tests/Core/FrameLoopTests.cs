@@ -1,0 +1,108 @@
+namespace Engine2D.Tests.Core;
+
+public class FrameLoopTests
+{
+    [Theory]
+    [InlineData(0.02f, 10, 10)]        // one step a frame
+    [InlineData(1f / 60f, 60, 50)]     // 1 s of frames, 50 steps
+    [InlineData(0.05f, 10, 25)]        // two or three a frame
+    [InlineData(0.01f, 10, 5)]         // every other frame
+    [InlineData(0.2f, 3, 15)]          // capped at five a frame, remainder dropped
+    [InlineData(1.0f, 2, 10)]          // a long hitch is clipped, then capped
+    public void Fixed_steps_follow_the_accumulator(float frameTime, int frames, int expectedSteps)
+    {
+        using var t = new TestHost();
+        long before = t.Runtime.Clock.PhysicsStepCount;
+        for (int i = 0; i < frames; i++) t.Runtime.Frame(frameTime);
+        Assert.Equal(expectedSteps, t.Runtime.Clock.PhysicsStepCount - before);
+    }
+
+    [Fact]
+    public void One_frame_runs_its_phases_in_order()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        var obj = new SceneObject("o");
+        var r = obj.AddComponent<Recorder>();
+        r.Journal = journal;
+        r.StartTask(r.Yielding(Wait.PhysicsStep, "AfterStep"));
+        r.StartTask(r.Yielding(null, "Task"));
+        r.StartTask(r.Yielding(Wait.EndOfFrame, "EndOfFrame"));
+        journal.Clear();
+
+        t.Runtime.Frame(0.02f);
+
+        Assert.Equal(
+            new[] { "r.Start", "r.PhysicsUpdate", "r.AfterStep", "r.FrameUpdate", "r.Task", "r.LateFrameUpdate", "r.EndOfFrame" },
+            journal);
+    }
+
+    [Fact]
+    public void Lifecycle_runs_awake_enable_start_then_disable_destroy()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        var obj = new SceneObject("o");
+        var r = obj.AddComponent<Recorder>();
+        r.Journal = journal; // Awake and OnEnabled ran inside AddComponent, before the journal was set
+        t.Step();
+        obj.SetActive(false);
+        obj.SetActive(true);
+        obj.Destroy();
+        t.Step();
+        journal.RemoveAll(e => e == "r.PhysicsUpdate");
+        Assert.Equal(new[]
+        {
+            "r.Start", "r.FrameUpdate", "r.LateFrameUpdate",
+            "r.OnDisabled", "r.OnEnabled", "r.OnDisabled", "r.OnDestroyed",
+        }, journal);
+    }
+
+    [Fact]
+    public void Objects_built_by_a_template_wake_after_the_whole_tree_exists()
+    {
+        using var t = new TestHost();
+        bool childSeenFromParentAwake = false;
+        t.Runtime.Templates.Register("Prefabs/Pair", rt =>
+        {
+            var root = new SceneObject(rt, "Pair");
+            root.AddComponent<Probe>().OnAwake = p => childSeenFromParentAwake = p.Owner.Find("Child") is not null;
+            new SceneObject(rt, "Child", root);
+            return root;
+        });
+        var parent = new SceneObject("Holder");
+        var pair = t.Runtime.Templates.Instantiate("Prefabs/Pair", parent, asFirstChild: true);
+        Assert.True(childSeenFromParentAwake);
+        Assert.Same(parent, pair!.Parent);
+        Assert.Null(t.Runtime.Templates.Instantiate("Prefabs/Nope"));
+        Assert.Contains(t.Warnings, w => w.Contains("Prefabs/Nope"));
+    }
+
+    [Fact]
+    public void Exceptions_in_updates_are_logged_and_the_loop_goes_on()
+    {
+        using var t = new TestHost();
+        var bad = new SceneObject("bad").AddComponent<Thrower>();
+        var good = new SceneObject("good").AddComponent<Counter>();
+        t.Step(3);
+        Assert.Equal(3, good.Count);
+        Assert.Contains(t.Errors, e => e.Contains("Thrower.FrameUpdate") && e.Contains("boom"));
+    }
+
+    private sealed class Probe : Component
+    {
+        public Action<Probe>? OnAwake;
+        protected override void Awake() => OnAwake?.Invoke(this);
+    }
+
+    private sealed class Thrower : Component, IFrameUpdate
+    {
+        public void FrameUpdate() => throw new InvalidOperationException("boom");
+    }
+
+    internal sealed class Counter : Component, IFrameUpdate
+    {
+        public int Count;
+        public void FrameUpdate() => Count++;
+    }
+}
