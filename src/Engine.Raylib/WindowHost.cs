@@ -47,6 +47,7 @@ public static class WindowHost
         var fontFile = runtime.Content.Resolve("Fonts/DejaVuSans", ".ttf");
         using var renderer = new RaylibRenderer(fontFile, runtime.Log);
         runtime.Renderer = renderer;
+        using var audio = RaylibAudio.Open(runtime);
         WindowOpened?.Invoke(runtime);
 
         int exit = 0;
