@@ -5,7 +5,8 @@ namespace Engine2D;
 /// settings store and platform information. <see cref="Current"/> is the one ambient static.
 ///
 /// The frame, in order (<see cref="Frame"/>):
-///   1. clock advances (real delta, scaled by the time scale); input turns host state into this frame's flags
+///   1. clock advances (real delta, scaled by the time scale); input turns host state into this frame's flags;
+///      work posted from other threads runs
 ///   2. commit point: pending Start calls, update-list additions and removals
 ///   3. UI event system handles the pointer
 ///   4. fixed steps owed by the accumulator (0.02 s of game time each, at most 5 per frame), each:
@@ -48,6 +49,8 @@ public sealed class Runtime : IDisposable
         Audio = new AudioSystem(this);
         Tweens = new TweenManager(this);
         Ui = new UiSystem(this);
+        MainThread = new MainThreadQueue(Log);
+        Web = new WebClient(this);
     }
 
     /// <summary>The running runtime, or null between runs.</summary>
@@ -72,6 +75,8 @@ public sealed class Runtime : IDisposable
     public AudioSystem Audio { get; }
     public TweenManager Tweens { get; }
     public UiSystem Ui { get; }
+    public MainThreadQueue MainThread { get; }
+    public WebClient Web { get; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Where the draw pass goes; null skips drawing.</summary>
@@ -88,6 +93,7 @@ public sealed class Runtime : IDisposable
         _current = this;
         Clock.BeginFrame(realDelta);
         Input.BeginFrame();
+        MainThread.Run();
         Lifecycle.Commit();
         Ui.ProcessInput();
 
@@ -198,6 +204,7 @@ public sealed class Runtime : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        Web.Dispose();
         if (_current == this) _current = null;
     }
 }

@@ -28,6 +28,14 @@ public sealed class Sprite
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 
+    /// <summary>Colour at (u, v) inside this sprite's rectangle, both 0..1, v from the bottom.</summary>
+    public Color GetPixel(float u, float v)
+    {
+        float x = Rect.X + u * Rect.Width;
+        float yFromTop = Rect.Y + (1f - v) * Rect.Height;
+        return Texture.GetPixel(x / Texture.Width, 1f - yFromTop / Texture.Height);
+    }
+
     /// <summary>Texture coordinates of the rectangle: u left to right, v top to bottom.</summary>
     public RectF Uv => new(
         (float)Rect.X / Texture.Width, (float)Rect.Y / Texture.Height,
