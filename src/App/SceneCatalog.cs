@@ -1,4 +1,5 @@
 using BubbleCubs.App.Demos;
+using BubbleCubs.Scenes;
 using Engine2D;
 
 namespace BubbleCubs.App;
@@ -13,8 +14,11 @@ public static class SceneCatalog
     {
         var scenes = runtime.Scenes;
         scenes.Register(EngineDemoScene.Name, EngineDemoScene.Build);
+        scenes.Register(GameScene.Name, GameScene.Build);
 
-        var first = options.Scene ?? DefaultScene;
+        // --level N opens the board as the map would: by storing the chosen level.
+        if (options.Level is { } level) runtime.Settings.SetInt(mainscript.OpenLevelKey, level);
+        var first = options.Scene ?? (options.Level is null ? DefaultScene : GameScene.Name);
         if (!scenes.IsInBuild(first))
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Known scenes: {string.Join(", ", Names(scenes))}.");

@@ -1,0 +1,22 @@
+/// <summary>Physics layers of the board, by number, and the drawing layers of its pictures.</summary>
+public static class BoardLayers
+{
+    public const int Removed = 0;
+    public const int Border = 8;
+    public const int Ball = 9;
+    public const int Mesh = 10;
+    public const int TopBorder = 11;
+    public const int Falling = 13;
+    public const int NewBall = 17;
+
+    public const string BorderName = "Border";
+    public const string BallName = "Ball";
+    public const string MeshName = "Mesh";
+    public const string TopBorderName = "TopBorder";
+    public const string FallingName = "FallingBall";
+    public const string NewBallName = "NewBall";
+
+    public const string BackgroundSorting = "Background";
+    public const string BoardSorting = "Board";
+    public const string BallsSorting = "Balls";
+}

@@ -1,0 +1,14 @@
+#pragma warning disable CS8981 // the neighbour holder keeps its established lower-case name
+using Engine2D;
+
+/// <summary>Companion of every bubble: the offset of the cell it snapped to and the launcher-slot moves.</summary>
+public sealed class bouncer : Component
+{
+    public float _moveTime = 0.2f;
+    public float offset;
+    public List<Ball> nearBalls = new();
+    public int countNEarBalls;
+    public Ball? _ball;
+
+    protected override void Awake() => _ball = Owner.GetComponent<Ball>();
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Engine2D;
+
+namespace BubbleCubs.Scenes;
+
+/// <summary>
+/// The "game" scene: camera with the controller, background, the scrolling field "-Meshes" holding
+/// the builder, the bubble parent "-Ball" and the top wall, the fixed side walls and "GameOverBorder".
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "game";
+
+    // The grid is centred: 10.5 column pitches wide across both row shifts.
+    public const float GridLeft = -(10 * creatorBall.ColumnPitch + 0.33f) / 2f;
+    /// <summary>Height of row 0 before the first scroll; the top wall sits just above it.</summary>
+    public const float FirstRowY = 7.0f;
+    public const float TopBorderAboveRow0 = 0.4f;
+    public const float WallInnerX = 3.86f;
+    public const float GameOverY = -2.6f;
+
+    private static readonly string[] Backgrounds =
+        ["Sprites/Backgrounds/meadow", "Sprites/Backgrounds/forest", "Sprites/Backgrounds/lake", "Sprites/Backgrounds/sunset"];
+
+    /// <summary>Background of a level: a new one every 20 levels, repeating after the last.</summary>
+    public static string BackgroundFor(int level) => Backgrounds[Math.Max(0, level - 1) / 20 % Backgrounds.Length];
+
+    public static void Build(Scene scene)
+    {
+        var runtime = Runtime.Current!;
+        var layers = runtime.Render.Layers;
+        layers.GetOrAdd(BoardLayers.BackgroundSorting);
+        layers.GetOrAdd(BoardLayers.BoardSorting);
+        layers.GetOrAdd(BoardLayers.BallsSorting);
+        SetupPhysicsLayers(runtime);
+        LevelEditorBase.Ensure(runtime);
+        BoardTemplates.Register(runtime);
+
+        new SceneObject(runtime, "GameEvent").AddComponent<GameEvent>();
+
+        var cam = new SceneObject(runtime, "Main Camera") { Tag = "MainCamera", Position = new Vector3(0, 0, -10) };
+        cam.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.8f, 0.95f);
+        var controller = cam.AddComponent<mainscript>();
+
+        int level = LevelData.Available(Math.Max(1, runtime.Settings.GetInt(mainscript.OpenLevelKey, 1)));
+        var bg = new SceneObject(runtime, "Background");
+        var bgr = bg.AddComponent<SpriteRenderer>();
+        bgr.Sprite = runtime.Content.LoadSprite(BackgroundFor(level));
+        bgr.SortingLayerName = BoardLayers.BackgroundSorting;
+        FitToView(bg, bgr);
+
+        var field = new SceneObject(runtime, creatorBall.MeshesName);
+        var balls = new SceneObject(runtime, creatorBall.BallsName, field);
+
+        var top = new SceneObject(runtime, "TopBorder", field)
+        {
+            Layer = BoardLayers.Border,
+            LocalPosition = new Vector3(0, FirstRowY + TopBorderAboveRow0, 0),
+        };
+        var topStrip = top.AddComponent<SlicedStrip>();
+        topStrip.Sprite = runtime.Content.LoadSprite("Sprites/Board/top_border");
+        topStrip.Length = 2 * WallInnerX + 0.2f;
+        topStrip.SortingLayer = layers[BoardLayers.BoardSorting];
+        topStrip.SortingOrder = 5;
+        AddWallCollider(top, new Vector2(2 * WallInnerX, 0.4f));
+
+        var builder = new SceneObject(runtime, "creatorBall", field) { LocalPosition = new Vector3(GridLeft, FirstRowY, 0) };
+        builder.AddComponent<creatorBall>();
+
+        Wall(runtime, "LeftBorder", -WallInnerX - 0.2f);
+        Wall(runtime, "RightBorder", WallInnerX + 0.2f);
+
+        var gameOver = new SceneObject(runtime, "GameOverBorder") { Layer = BoardLayers.Border, Position = new Vector3(0, GameOverY, 0) };
+        var line = gameOver.AddComponent<SlicedStrip>();
+        line.Sprite = runtime.Content.LoadSprite("Sprites/Board/danger_line");
+        line.Length = 2 * WallInnerX;
+        line.Color = Color.White.WithAlpha(0.45f);
+        line.SortingLayer = layers[BoardLayers.BoardSorting];
+        AddWallCollider(gameOver, new Vector2(2 * WallInnerX, 0.1f));
+
+        controller.TopBorder = top;
+        controller.Balls = balls;
+        controller._creatorBall = builder.GetComponent<creatorBall>();
+    }
+
+    private static void Wall(Runtime runtime, string name, float x)
+    {
+        var wall = new SceneObject(runtime, name) { Layer = BoardLayers.Border, Position = new Vector3(x, 0, 0) };
+        var strip = wall.AddComponent<SlicedStrip>();
+        strip.Sprite = runtime.Content.LoadSprite("Sprites/Board/side_wall");
+        strip.Vertical = true;
+        strip.Length = 2 * Camera.DefaultOrthographicSize + 2;
+        strip.SortingLayer = runtime.Render.Layers[BoardLayers.BoardSorting];
+        strip.SortingOrder = 6;
+        AddWallCollider(wall, new Vector2(0.4f, 40f));
+    }
+
+    private static void FitToView(SceneObject obj, SpriteRenderer r)
+    {
+        if (r.Sprite is null) return;
+        float h = 2 * Camera.DefaultOrthographicSize;
+        float k = h / r.Sprite.WorldSize.Y;
+        obj.LocalScale = new Vector3(k, k, 1);
+    }
+
+    // ---- physics wiring (collider components come with the physics façade) ----
+
+    internal static void SetupPhysicsLayers(Runtime runtime) { }
+
+    internal static void AddWallCollider(SceneObject wall, Vector2 size) { }
+
+    internal static void AddCellCollider(SceneObject cell) { }
+
+    internal static void AddBallColliders(SceneObject ball) { }
+}
