@@ -8,16 +8,17 @@ using Engine2D;
 /// </summary>
 public static class BoardColliders
 {
-    private static readonly HashSet<Square> CellsOn = new();
+    // Cell colliders start switched on, as the template makes them.
+    private static readonly HashSet<Square> CellsOff = new();
 
-    static BoardColliders() => StaticReset.Register(static () => CellsOn.Clear());
+    static BoardColliders() => StaticReset.Register(static () => CellsOff.Clear());
 
-    public static bool IsCellEnabled(Square sq) => CellsOn.Contains(sq);
+    public static bool IsCellEnabled(Square sq) => !CellsOff.Contains(sq);
 
     public static void SetCellEnabled(Square sq, bool on)
     {
-        if (on) CellsOn.Add(sq);
-        else CellsOn.Remove(sq);
+        if (on) CellsOff.Remove(sq);
+        else CellsOff.Add(sq);
     }
 
     public static void SetBallBoxEnabled(Ball ball, bool on) => ball.boxEnabled = on;
