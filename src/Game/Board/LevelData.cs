@@ -79,13 +79,15 @@ public static class LevelData
         return GetTarget();
     }
 
+    public static bool HasLevel(int level) =>
+        Runtime.Current!.Content.Exists(LevelsFolder + level.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>The level number itself when its file exists, else 1 (reported once).</summary>
     public static int Available(int level)
     {
-        var runtime = Runtime.Current!;
-        if (runtime.Content.Exists(LevelsFolder + level.ToString(CultureInfo.InvariantCulture))) return level;
+        if (HasLevel(level)) return level;
         if (level != 1)
-            runtime.Log.Error($"Level {level}: no level file \"{LevelsFolder}{level}\"; playing level 1 instead.");
+            Runtime.Current!.Log.Error($"Level {level}: no level file \"{LevelsFolder}{level}\"; playing level 1 instead.");
         return 1;
     }
 

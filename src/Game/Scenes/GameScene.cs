@@ -33,7 +33,9 @@ public static class GameScene
         layers.GetOrAdd(BoardLayers.BoardSorting);
         layers.GetOrAdd(BoardLayers.BallsSorting);
         SetupPhysicsLayers(runtime);
-        LevelEditorBase.Ensure(runtime);
+        var config = LevelEditorBase.Ensure(runtime);
+        bool symbols = runtime.Settings.GetInt(LevelEditorBase.ColorBlindSymbolsKey, 0) == 1;
+        if (config.SymbolsShown != symbols) config.ApplySymbolSetting(symbols);
         BoardTemplates.Register(runtime);
 
         new SceneObject(runtime, "GameEvent").AddComponent<GameEvent>();
@@ -42,7 +44,8 @@ public static class GameScene
         cam.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.8f, 0.95f);
         var controller = cam.AddComponent<mainscript>();
 
-        int level = LevelData.Available(Math.Max(1, runtime.Settings.GetInt(mainscript.OpenLevelKey, 1)));
+        int level = Math.Max(1, runtime.Settings.GetInt(mainscript.OpenLevelKey, 1));
+        if (!LevelData.HasLevel(level)) level = 1;
         var bg = new SceneObject(runtime, "Background");
         var bgr = bg.AddComponent<SpriteRenderer>();
         bgr.Sprite = runtime.Content.LoadSprite(BackgroundFor(level));

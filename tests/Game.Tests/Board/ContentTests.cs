@@ -43,6 +43,17 @@ public sealed class ContentTests
     }
 
     [Fact]
+    public void Opening_a_level_without_a_file_reports_it_once_and_builds_level_1()
+    {
+        using var host = new GameHost(level: 9999);
+        host.SettleScroll();
+        var error = Assert.Single(host.Errors);
+        Assert.Contains("Level 9999", error);
+        Assert.Equal(1, mainscript.Instance!.currentLevel);
+        Assert.True(host.Builder.Meshes!.ChildCount > 0);
+    }
+
+    [Fact]
     public void The_catalog_has_what_the_levels_need_and_every_picture_exists()
     {
         using var host = new GameHost();
