@@ -46,7 +46,15 @@ public sealed class mainscript : Component
     /// <summary>Holds the turn while the board settles; the settle watcher lives with the turn resolution.</summary>
     public void BlockGame(ItemColor color)
     {
-        if (creatorBall.Instance is { levelMoving: true }) block = true;
+        if (block || creatorBall.Instance is not { levelMoving: true }) return;
+        block = true;
+        StartTask(HoldWhileMoving());
+    }
+
+    private System.Collections.IEnumerator HoldWhileMoving()
+    {
+        while (creatorBall.Instance is { levelMoving: true }) yield return Wait.EndOfFrame;
+        block = false;
     }
 
     /// <summary>Rebuilds the neighbour list of every board bubble.</summary>

@@ -107,7 +107,11 @@ public sealed class GridTests : IDisposable
     public void The_first_scroll_lowers_the_field_until_the_top_wall_is_at_6_and_hands_over_to_the_banner()
     {
         Assert.Equal(GameState.WaitForPopup, GameEvent.GameStatus);
+        Assert.True(_host.Host.StepUntil(() => _host.Builder.levelMoving, 60));
+        Assert.True(mainscript.Instance!.block, "the turn is not held while the field moves");
         _host.SettleScroll();
+        _host.Step();
+        Assert.False(mainscript.Instance.block);
         Assert.Equal(GameState.PrePlayBanner, GameEvent.GameStatus);
         Assert.InRange(_host.TopBorder.Position.Y, 5.9f, 6.0f);
     }
