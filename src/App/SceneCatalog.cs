@@ -7,7 +7,7 @@ namespace BubbleCubs.App;
 /// <summary>Every scene the program can open, and which one opens first.</summary>
 public static class SceneCatalog
 {
-    public const string DefaultScene = EngineDemoScene.Name;
+    public const string DefaultScene = GameScene.Name;
 
     /// <summary>Registers the scenes; returns the first scene to load, or null (logged) when the choice is unknown.</summary>
     public static string? RegisterAll(Runtime runtime, LaunchOptions options)
