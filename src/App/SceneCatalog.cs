@@ -15,6 +15,7 @@ public static class SceneCatalog
         var scenes = runtime.Scenes;
         scenes.Register(EngineDemoScene.Name, EngineDemoScene.Build);
         scenes.Register(FxDemoScene.Name, FxDemoScene.Build);
+        scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
 
         // --level N opens the board as the map would: by storing the chosen level.

@@ -77,18 +77,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawTriangles(Engine2D.Texture? texture, ReadOnlySpan<Vertex> vertices)
     {
         uint id = texture is null ? Rlgl.GetTextureIdDefault() : GetTexture(texture).Id;
-        Rlgl.CheckRenderBatchLimit(vertices.Length);
+        // rlBegin resets the texture when the draw mode changes, so textured triangles go out as
+        // quads with the last corner repeated (as raylib's own shapes do).
+        Rlgl.CheckRenderBatchLimit(vertices.Length / 3 * 4);
         Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
-        foreach (var v in vertices)
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i + 2 < vertices.Length; i += 3)
         {
-            var c = ToRl(v.Color);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
+            Emit(vertices[i]);
+            Emit(vertices[i + 1]);
+            Emit(vertices[i + 2]);
+            Emit(vertices[i + 2]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private void Emit(in Vertex v)
+    {
+        var c = ToRl(v.Color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
     }
 
     public void DrawText(Engine2D.Font? font, string text, Vector2 topLeft, float sizePx, Engine2D.Color color)
