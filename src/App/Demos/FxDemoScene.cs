@@ -144,6 +144,7 @@ public static class FxDemoScene
     {
         private SkeletonAnimation _figure = null!;
         private TextLabel _caption = null!;
+        private AudioSource _voice = null!;
         private int _colour;
 
         public Font? Font { get; set; }
@@ -153,6 +154,8 @@ public static class FxDemoScene
             _figure = GetComponent<SkeletonAnimation>()!;
             _caption = Label("", Owner.Position + new Vector3(0, 4.1f, 0), 0.3f, Font, Color.White);
             _figure.AnimationState!.Event += OnEvent;
+            _voice = Owner.AddComponent<AudioSource>();
+            _voice.PlayOnAwake = false;
             StartTask(Cycle());
         }
 
@@ -193,6 +196,7 @@ public static class FxDemoScene
                 yield return Wait.Seconds(throwing.Duration);
 
                 Show("happy");
+                Sound("Sounds/character_3");
                 state.SetAnimation(0, "happy", true);
                 yield return Wait.Seconds(state.GetCurrent(0)!.Duration * 2);
                 _colour = (_colour + 1) % BallColours.Length;
@@ -201,11 +205,14 @@ public static class FxDemoScene
 
         private void Show(string text) => _caption.Text = text;
 
+        private void Sound(string path) => _voice.PlayOneShot(Runtime.Audio.LoadClip(path));
+
         private void Throw(bool straightUp)
         {
             var hand = _figure.FindBone("ball")!;
             var from = _figure.BoneToWorld(hand);
             _figure.SetAttachment("ball", null);
+            Sound("Sounds/swish_1");
 
             var ball = new SceneObject("Thrown") { Position = from, LocalScale = new Vector3(1.06f, 1.06f, 1) };
             var r = ball.AddComponent<SpriteRenderer>();
@@ -227,6 +234,7 @@ public static class FxDemoScene
                 fx.EndColor = new Color(1f, 0.4f, 0.2f, 0f);
                 fx.SortingOrder = 13;
                 fx.StopAction = EmitterStopAction.Destroy;
+                Sound("Sounds/pops");
                 ball.Destroy();
             });
         }
