@@ -145,6 +145,14 @@ public sealed class Runtime : IDisposable
         return list;
     }
 
+    /// <summary>As <see cref="FindAllWithTag(string)"/>, into a list the caller reuses (cleared first).</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        foreach (var o in Lifecycle.Objects)
+            if (o.IsAlive && o.Tag == tag && o.ActiveInHierarchy) results.Add(o);
+    }
+
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var o in Lifecycle.Objects)

@@ -384,7 +384,7 @@ public sealed class creatorBall : Component
         {
             if (obj.GetComponent<Square>() is not { } sq) continue;
             var p = obj.Position;
-            BoardColliders.BallsWithin(new Vector2(p.X, p.Y), OccupancyRadius, _found);
+            BoardColliders.OverlapBalls(new Vector2(p.X, p.Y), OccupancyRadius, _found);
             foreach (var ball in _found) sq.Busy = ball;
         }
         yield return Wait.Seconds(0.5f);

@@ -1,22 +1,29 @@
 #pragma warning disable CS8981 // the controller keeps its established lower-case name
+using System.Collections;
 using Engine2D;
 
 /// <summary>
-/// The game-scene controller, on the main camera. This holds what the board builder needs from it:
-/// the level number, the colour pool, the top wall, the bubble parent, the stars and the two calls the
-/// builder makes (<see cref="ConnectNearBallsGlobal"/>, <see cref="BlockGame"/>). The turn resolution fills in the rest.
+/// The game-scene controller, on the main camera: the level number, the colour pool, the top wall, the
+/// bubble parent, the stars, score and combo, the burst of a matched group and the detached-bubble search
+/// with the end of the turn. The settle watcher and the per-frame win checks come with the turn resolution.
 /// </summary>
 public sealed class mainscript : Component
 {
     public const string OpenLevelKey = "OpenLevel";
 
+    public const float MinDetachWait = 0.6f;
+    public const int ComboClipsInBurst = 4;
+    public const int BurstSoundEvery = 6;
+
     public static mainscript? Instance;
     public static Dictionary<int, ItemColor> colorsDict = new();
+    public static int Score { get; set; }
 
     static mainscript() => StaticReset.Register(static () =>
     {
         Instance = null;
         colorsDict = new Dictionary<int, ItemColor>();
+        Score = 0;
     });
 
     public int currentLevel = 1;
@@ -27,6 +34,40 @@ public sealed class mainscript : Component
     public creatorBall? _creatorBall;
     public SceneObject[] fixedBalls = [];
 
+    /// <summary>Template path of the floating score number.</summary>
+    public string popupScore = "";
+    public SceneObject? _canvasScore;
+    public SceneObject? _cubIcon;
+    public SceneObject? perfect;
+    public SceneObject? checkBall;
+    public SceneObject? newBall;
+    public SceneObject? newBall2;
+    public bool dropingDown;
+    public int arraycounter;
+    public List<Ball> controlArray = new();
+    public int countOfPreparedToDestroy;
+    public int _ComboCount;
+    public List<Ball> destroyingBalls = new();
+
+    private readonly List<Ball> _working = new();
+    private readonly List<SceneObject> _tagged = new();
+
+    public SceneObject? CanvasScore => _canvasScore;
+    public SceneObject? CubIcon => _cubIcon;
+
+    /// <summary>Combo counter; each raise plays the matching combo clip, and from six on the fourth clip as well.</summary>
+    public int ComboCount
+    {
+        get => _ComboCount;
+        set
+        {
+            _ComboCount = value;
+            if (value < 1 || SoundBase.Instance is not { } bank || bank.combo.Length == 0) return;
+            bank.PlaySound(bank.combo[Math.Min(Math.Clamp(value - 1, 0, 4), bank.combo.Length - 1)]);
+            if (value > 5 && bank.combo.Length > 3) bank.PlaySound(bank.combo[3]);
+        }
+    }
+
     protected override void Awake()
     {
         if (Instance is { IsAlive: true } && Instance != this) { Owner.Destroy(); return; }
@@ -36,7 +77,11 @@ public sealed class mainscript : Component
         Runtime.Log.Info(currentLevel + "_levelNumber");
     }
 
-    protected override void Start() => GameEvent.GameStatus = GameState.WaitForPopup;
+    protected override void Start()
+    {
+        Score = 0;
+        GameEvent.GameStatus = GameState.WaitForPopup;
+    }
 
     protected override void OnDestroyed()
     {
@@ -51,7 +96,7 @@ public sealed class mainscript : Component
         StartTask(HoldWhileMoving());
     }
 
-    private System.Collections.IEnumerator HoldWhileMoving()
+    private IEnumerator HoldWhileMoving()
     {
         while (creatorBall.Instance is { levelMoving: true }) yield return Wait.EndOfFrame;
         block = false;
@@ -64,5 +109,70 @@ public sealed class mainscript : Component
         fixedBalls = tagged.ToArray();
         foreach (var obj in fixedBalls)
             if (obj.Layer == BoardLayers.Ball && obj.GetComponent<Ball>() is { } ball) ball.ConnectNearBalls();
+    }
+
+    // ---- burst ----
+
+    public void DestroyBallsArray(List<Ball> balls, bool byPower, Action? callback) => StartTask(DestroyCor(balls, byPower, callback));
+
+    /// <summary>One bubble per physics step, with rising points; the list is copied first, without repeats.</summary>
+    private IEnumerator DestroyCor(List<Ball> b, bool byPower, Action? callback)
+    {
+        var copy = new List<Ball>(b.Count);
+        foreach (var ball in b)
+            if (!copy.Contains(ball)) copy.Add(ball);
+        int scoreCounter = 1, soundCounter = 0;
+        foreach (var ball in copy)
+        {
+            if (!ball.IsAlive) continue;
+            if (!destroyingBalls.Contains(ball)) destroyingBalls.Add(ball);
+            soundCounter++;
+            if (soundCounter % BurstSoundEvery == 0 && SoundBase.Instance is { combo.Length: > 0 } bank)
+                bank.PlaySound(bank.combo[Runtime.Random.Next(Math.Min(ComboClipsInBurst, bank.combo.Length))]);
+            yield return Wait.PhysicsStep;
+            scoreCounter++;
+            if (b.Count > 10 && Runtime.Random.Next(10) > 5) perfect?.SetActive(true);
+            if (!ball.IsAlive) continue;
+            ball.scoreCombo = scoreCounter;
+            ball.destroy(byPower, null, null);
+        }
+        callback?.Invoke();
+    }
+
+    // ---- detached bubbles and the end of the turn ----
+
+    public void SeekAndDestroyAloneBall() => StartTask(SeekAndDestroyAloneBallCor());
+
+    private IEnumerator SeekAndDestroyAloneBallCor()
+    {
+        newBall2 = null;
+        yield return Wait.Seconds(MathF.Max(MinDetachWait, countOfPreparedToDestroy / 50f));
+        ConnectNearBallsGlobal();
+        arraycounter = 0;
+        controlArray.Clear();
+        _working.Clear();
+        Runtime.FindAllWithTag(Ball.BoardTag, _tagged);
+        foreach (var obj in _tagged)
+        {
+            if (!obj.IsAlive || obj.GetComponent<Ball>() is not { } ball) continue;
+            if (ball.falling || ball.Enabled || ball.nearBalls.Count > 6 || BallSearch.IsAnchored(controlArray, ball)) continue;
+            if (!ball.CheckNearestBall(_working) && _working.Count > 0) FallBalls(_working);
+        }
+        _tagged.Clear();
+        _creatorBall?.MoveLevelDown();
+        dropingDown = false;
+        yield return Wait.EndOfFrame;
+        while (Runtime.FindComponent<WaitForDestroyComponent>() is not null) yield return Wait.NextFrame;
+        newBall = null;
+        if (GameEvent.GameStatus == GameState.BlockedGame) GameEvent.GameStatus = GameState.Playing;
+    }
+
+    public void FallBalls(List<Ball> balls)
+    {
+        foreach (var ball in balls)
+        {
+            if (!destroyingBalls.Contains(ball)) destroyingBalls.Add(ball);
+            if (!ball.destroyed) ball.StartFall();
+        }
     }
 }

@@ -3,22 +3,27 @@ using Engine2D;
 
 namespace BubbleCubs.Scenes;
 
-/// <summary>The board's templates: the cell, the bubble, bubble decorations and the small destroy effects.</summary>
+/// <summary>The board's templates: the cell, the bubble, decorations, the burst and destroy effects, the score pop-up.</summary>
 public static class BoardTemplates
 {
     public const string Mesh = "Prefabs/Mesh";
     public const string Ball = "Prefabs/Ball";
     public const string DecorPrefix = "Prefabs/Decor/";
     public const string EffectPrefix = "Prefabs/Effects/";
+    public const string BubbleExplosion = global::Ball.ExplosionTemplate;
+    public const string PopupScore = "Prefabs/PopupScore";
+    public const float PopupFontSize = 44f;
+    public const int EffectSortingOrder = 100;
 
     private static readonly string[] Decorations =
         ["fire", "grow", "water", "triple", "breakable", "unbreakable", "light", "cloud", "rotation_center"];
 
-    private static readonly (string Name, string Sprite)[] Effects =
+    // Destroy effects of the item kinds: picture, particle count, speed range, gravity, tint.
+    private static readonly (string Name, string Sprite, int Count, float SpeedMin, float SpeedMax, float Gravity, Color Tint)[] Effects =
     [
-        ("Shards", "Sprites/Effects/shard"),
-        ("StoneChips", "Sprites/Effects/stone_chip"),
-        ("CloudPuff", "Sprites/Effects/smoke"),
+        ("Shards", "Sprites/Effects/shard", 9, 2f, 4f, -9f, new Color(0.85f, 0.95f, 1f)),
+        ("StoneChips", "Sprites/Effects/stone_chip", 8, 1.5f, 3.5f, -12f, new Color(0.75f, 0.72f, 0.7f)),
+        ("CloudPuff", "Sprites/Effects/smoke", 7, 0.4f, 1.2f, 0.5f, new Color(1f, 1f, 1f, 0.9f)),
     ];
 
     public static void Register(Runtime runtime)
@@ -31,8 +36,10 @@ public static class BoardTemplates
             var sprite = "Sprites/Decor/" + name;
             t.Register(DecorPrefix + name, r => BuildDecoration(r, name, sprite));
         }
-        foreach (var (name, sprite) in Effects)
-            t.Register(EffectPrefix + name, r => BuildEffect(r, name, sprite));
+        foreach (var e in Effects)
+            t.Register(EffectPrefix + e.Name, r => BuildEffect(r, e.Name, e.Sprite, e.Count, e.SpeedMin, e.SpeedMax, e.Gravity, e.Tint));
+        t.Register(BubbleExplosion, BuildExplosion);
+        t.Register(PopupScore, BuildPopupScore);
     }
 
     private static SceneObject BuildMesh(Runtime runtime)
@@ -52,6 +59,7 @@ public static class BoardTemplates
         var ball = obj.AddComponent<global::Ball>();
         ball._renderer = r;
         ball.Bouncer = obj.AddComponent<bouncer>();
+        ball._colorManager = obj.AddComponent<ColorManager>();
         GameScene.AddBallColliders(obj);
         return obj;
     }
@@ -65,14 +73,75 @@ public static class BoardTemplates
         return obj;
     }
 
-    private static SceneObject BuildEffect(Runtime runtime, string name, string sprite)
+    private static SceneObject BuildEffect(Runtime runtime, string name, string sprite, int count, float speedMin, float speedMax, float gravity, Color tint)
     {
         var obj = new SceneObject(runtime, name);
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = runtime.Content.LoadSprite(sprite);
+        var e = obj.AddComponent<ParticleEmitter>();
+        e.Sprite = runtime.Content.LoadSprite(sprite);
+        e.Capacity = count;
+        e.BurstCount = count;
+        e.SpeedMin = speedMin;
+        e.SpeedMax = speedMax;
+        e.Gravity = new Vector2(0, gravity);
+        e.LifetimeMin = 0.45f;
+        e.LifetimeMax = 0.8f;
+        e.StartSizeMin = 0.18f;
+        e.StartSizeMax = 0.32f;
+        e.EndSizeScale = 0.6f;
+        e.SpinMin = -360;
+        e.SpinMax = 360;
+        e.StartColor = tint;
+        e.EndColor = tint.WithAlpha(0);
+        e.StopAction = EmitterStopAction.Destroy;
+        e.SortingLayerName = BoardLayers.BallsSorting;
+        e.SortingOrder = EffectSortingOrder;
+        return obj;
+    }
+
+    /// <summary>The burst of one bubble: a popping ring that grows and fades, and a spray of droplets.</summary>
+    private static SceneObject BuildExplosion(Runtime runtime)
+    {
+        var obj = new SceneObject(runtime, "BubbleExplosion");
+        var e = obj.AddComponent<ParticleEmitter>();
+        e.Sprite = runtime.Content.LoadSprite("Sprites/Effects/droplet");
+        e.Capacity = 14;
+        e.BurstCount = 14;
+        e.SpeedMin = 1.8f;
+        e.SpeedMax = 3.6f;
+        e.Drag = 2.5f;
+        e.Gravity = new Vector2(0, -3f);
+        e.LifetimeMin = 0.3f;
+        e.LifetimeMax = 0.55f;
+        e.StartSizeMin = 0.12f;
+        e.StartSizeMax = 0.24f;
+        e.EndSizeScale = 0.3f;
+        e.StartColor = new Color(1f, 1f, 1f, 0.95f);
+        e.EndColor = new Color(0.8f, 0.95f, 1f, 0f);
+        e.StopAction = EmitterStopAction.Destroy;
+        e.SortingLayerName = BoardLayers.BallsSorting;
+        e.SortingOrder = EffectSortingOrder;
+
+        var ring = new SceneObject(runtime, "Pop", obj);
+        var r = ring.AddComponent<SpriteRenderer>();
+        r.Sprite = runtime.Content.LoadSprite("Sprites/Effects/bubble_pop");
         r.SortingLayerName = BoardLayers.BallsSorting;
-        r.SortingOrder = 100;
-        obj.AddComponent<FadeBurst>();
+        r.SortingOrder = EffectSortingOrder - 1;
+        ring.AddComponent<FadeBurst>();
+        return obj;
+    }
+
+    /// <summary>Floating score number: a text on the score canvas that rises while it lives.</summary>
+    private static SceneObject BuildPopupScore(Runtime runtime)
+    {
+        var obj = new SceneObject(runtime, "PopupScore");
+        var rect = obj.AddComponent<UiRect>();
+        rect.SizeDelta = new Vector2(160, 70);
+        var text = obj.AddComponent<UiText>();
+        text.FontSize = PopupFontSize;
+        text.Bold = true;
+        text.OutlineWidth = 3;
+        text.OutlineColor = new Color(0.1f, 0.05f, 0.2f, 0.85f);
+        obj.AddComponent<RiseAndFade>();
         return obj;
     }
 
@@ -92,6 +161,34 @@ public static class BoardTemplates
             Owner.LocalScale = new Vector3(1f + 0.6f * k, 1f + 0.6f * k, 1f);
             if (_renderer is not null) _renderer.Color = Color.White.WithAlpha(1f - k);
             if (k >= 1f) Owner.Destroy();
+        }
+    }
+
+    /// <summary>Moves a pop-up upwards and fades it out over its last third.</summary>
+    private sealed class RiseAndFade : Component, IFrameUpdate
+    {
+        private const float Speed = 90f;
+        private const float Lifetime = global::Ball.PopupLifetime;
+        private float _age;
+        private UiRect? _rect;
+        private UiText? _text;
+
+        protected override void Start()
+        {
+            _rect = GetComponent<UiRect>();
+            _text = GetComponent<UiText>();
+        }
+
+        public void FrameUpdate()
+        {
+            float dt = Runtime.Clock.DeltaTime;
+            _age += dt;
+            if (_rect is not null) _rect.AnchoredPosition += new Vector2(0, Speed * dt);
+            if (_text is not null)
+            {
+                float fade = Math.Clamp((Lifetime - _age) / (Lifetime / 3f), 0f, 1f);
+                _text.Color = _text.Color.WithAlpha(fade);
+            }
         }
     }
 }

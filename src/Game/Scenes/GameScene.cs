@@ -18,6 +18,7 @@ public static class GameScene
     public const float TopBorderAboveRow0 = 0.4f;
     public const float WallInnerX = 3.86f;
     public const float GameOverY = -2.6f;
+    public const int ScoreCanvasOrder = 500;
 
     private static readonly string[] Backgrounds =
         ["Sprites/Backgrounds/meadow", "Sprites/Backgrounds/forest", "Sprites/Backgrounds/lake", "Sprites/Backgrounds/sunset"];
@@ -39,6 +40,7 @@ public static class GameScene
         BoardTemplates.Register(runtime);
 
         new SceneObject(runtime, "GameEvent").AddComponent<GameEvent>();
+        if (SoundBase.Instance is not { IsAlive: true }) SoundBase.Create(runtime);
 
         var cam = new SceneObject(runtime, "Main Camera") { Tag = "MainCamera", Position = new Vector3(0, 0, -10) };
         cam.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.8f, 0.95f);
@@ -84,6 +86,24 @@ public static class GameScene
         controller.TopBorder = top;
         controller.Balls = balls;
         controller._creatorBall = builder.GetComponent<creatorBall>();
+        controller.popupScore = BoardTemplates.PopupScore;
+        controller._canvasScore = ScoreCanvas(runtime);
+
+        if (runtime.Options.Development) new SceneObject(runtime, "DebugBubblePlacer").AddComponent<DebugBubblePlacer>();
+    }
+
+    /// <summary>World-space canvas at the origin that holds the floating score numbers, above the bubbles.</summary>
+    private static SceneObject ScoreCanvas(Runtime runtime)
+    {
+        var obj = new SceneObject(runtime, "CanvasScore");
+        obj.AddComponent<UiRect>().SizeDelta = new Vector2(1000, 1600);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldScale = 0.01f;
+        canvas.BlocksPointer = false;
+        canvas.SortingLayer = runtime.Render.Layers[BoardLayers.BallsSorting];
+        canvas.SortingOrder = ScoreCanvasOrder;
+        return obj;
     }
 
     private static void Wall(Runtime runtime, string name, float x)
