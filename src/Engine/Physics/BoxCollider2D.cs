@@ -1,0 +1,49 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Engine2D;
+
+public sealed class BoxCollider2D : Collider2D
+{
+    private Vector2 _size = Vector2.One;
+    // Half size and centre in body space, as last given to the shape.
+    private Vector2 _half;
+    private Vector2 _center;
+
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override Shape CreateShape(Vector2 scale)
+    {
+        var shape = new PolygonShape(PhysicsBody.Density);
+        UpdateShape(shape, scale);
+        return shape;
+    }
+
+    internal override void UpdateShape(Shape shape, Vector2 scale)
+    {
+        _half = new Vector2(
+            MathF.Max(PhysicsBody.MinSize, MathF.Abs(_size.X * scale.X) * 0.5f),
+            MathF.Max(PhysicsBody.MinSize, MathF.Abs(_size.Y * scale.Y) * 0.5f));
+        _center = new Vector2(Offset.X * scale.X, Offset.Y * scale.Y);
+        ((PolygonShape)shape).Vertices = PolygonTools.CreateRectangle(_half.X, _half.Y, new AVec(_center.X, _center.Y), 0f);
+    }
+
+    internal override bool OverlapsCircle(Shape shape, Vector2 bodyPoint, float radius)
+    {
+        var local = bodyPoint - _center;
+        var nearest = Vector2.Clamp(local, -_half, _half);
+        return Vector2.DistanceSquared(local, nearest) <= radius * radius;
+    }
+}
