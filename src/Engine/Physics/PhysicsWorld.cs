@@ -335,6 +335,26 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Moves the bodies of objects moved by hand since the last step, so that queries made now see them there.</summary>
+    public void SyncTransforms()
+    {
+        PhysicsBody? lastMoved = null;
+        for (int i = 0; i < _bodyList.Count; i++)
+        {
+            var link = _bodyList[i];
+            if (!link.Owner.IsAlive || link.IsEmpty) continue;
+            long stamp = PhysicsBody.StampOf(link.Owner);
+            if (stamp == link.Stamp) continue;
+            Teleport(link, stamp);
+            lastMoved = link;
+        }
+        if (lastMoved is not null)
+        {
+            var p = lastMoved.Body.Position;
+            lastMoved.Body.SetTransform(ref p, lastMoved.Body.Rotation);
+        }
+    }
+
     private static void Teleport(PhysicsBody link, long stamp)
     {
         var owner = link.Owner;

@@ -96,11 +96,13 @@ public sealed partial class Ball : Component
     public bool disableBasicExplosion;
     public Vector3 dirNormal;
 
+    public Rigidbody2D? _rb;
+    public BoxCollider2D? _boxCollider;
+    public CircleCollider2D? OCollider;
+
     // Board box as set up here; BoardColliders applies it to the collider.
     public Vector2 boxOffset;
     public Vector2 boxSize = BoardBoxSize;
-    public bool boxEnabled = true;
-    public bool flightColliderEnabled;
 
     // Search marks (see BallSearch).
     internal int groupMark, workMark, controlMark;
@@ -177,6 +179,9 @@ public sealed partial class Ball : Component
         _renderer ??= Owner.GetComponent<SpriteRenderer>();
         Bouncer ??= Owner.GetComponent<bouncer>();
         _colorManager ??= Owner.GetComponent<ColorManager>();
+        _boxCollider ??= Owner.GetComponent<BoxCollider2D>();
+        OCollider ??= Owner.GetComponent<CircleCollider2D>();
+        _rb ??= Owner.GetComponent<Rigidbody2D>();
     }
 
     public static void RaiseThrew(Vector3 aimPoint) => OnThrew?.Invoke(aimPoint);
@@ -351,6 +356,7 @@ public sealed partial class Ball : Component
     public void CheckNextNearestColor(List<Ball> list, int counter)
     {
         bool outer = BallSearch.BeginGroup(list);
+        if (outer) BoardColliders.Sync();
         var found = BallSearch.Rent();
         BoardColliders.OverlapBalls(Center, SpreadRadius, found);
         var own = BallColor;
@@ -380,6 +386,7 @@ public sealed partial class Ball : Component
         var controller = mainscript.Instance;
         var list = new List<Ball> { this };
         bool outer = BallSearch.BeginGroup(list);
+        BoardColliders.Sync();
         var center = Center;
         var candidates = FindBallsByColor(BallColor);
         for (int i = 0; i < candidates.Count; i++)

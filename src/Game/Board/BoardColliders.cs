@@ -2,81 +2,117 @@ using System.Numerics;
 using Engine2D;
 
 /// <summary>
-/// The board's use of physics in one place: cell boxes, bubble boxes, the flight collider, the falling
-/// body and the circle query on the bubble layer. Until the physics façade is in, the switches are kept
-/// as flags, the query measures centre distances against the board box, and a falling bubble is moved
-/// by a small gravity integrator.
+/// The board's use of physics in one place: cell boxes, bubble boxes, the flight collider, bodies, the
+/// layer matrix and the circle query on the bubble layer.
 /// </summary>
 public static class BoardColliders
 {
-    public const float Gravity = -9.81f;
     public const float FallRadius = 0.3f;
+    public const float FlightRadius = 0.3f;
 
-    // Cell colliders start switched on, as the template makes them.
-    private static readonly HashSet<Square> CellsOff = new();
+    private static readonly List<Collider2D> Found = new();
+    private static long _syncedFrame = -1, _syncedStep = -1;
 
-    static BoardColliders() => StaticReset.Register(static () => CellsOff.Clear());
+    static BoardColliders() => StaticReset.Register(static () =>
+    {
+        Found.Clear();
+        _syncedFrame = _syncedStep = -1;
+    });
 
-    public static bool IsCellEnabled(Square sq) => !CellsOff.Contains(sq);
+    /// <summary>Falling bubbles pass through the board and each other; they still meet walls and pots.</summary>
+    public static void SetupLayers(PhysicsWorld physics)
+    {
+        physics.IgnoreLayerCollision(BoardLayers.Falling, BoardLayers.Ball);
+        physics.IgnoreLayerCollision(BoardLayers.Falling, BoardLayers.Mesh);
+        physics.IgnoreLayerCollision(BoardLayers.Falling, BoardLayers.TopBorder);
+        physics.IgnoreLayerCollision(BoardLayers.Falling, BoardLayers.Falling);
+        physics.IgnoreLayerCollision(BoardLayers.Falling, BoardLayers.NewBall);
+    }
+
+    // ---- cells ----
+
+    public static bool IsCellEnabled(Square sq) => sq.GetComponent<BoxCollider2D>() is not { Enabled: false };
 
     public static void SetCellEnabled(Square sq, bool on)
     {
-        if (on) CellsOff.Remove(sq);
-        else CellsOff.Add(sq);
+        if (sq.GetComponent<BoxCollider2D>() is { } box) box.Enabled = on;
     }
 
-    public static void SetBallBoxEnabled(Ball ball, bool on) => ball.boxEnabled = on;
+    // ---- bubbles ----
 
-    public static void ApplyBallBox(Ball ball) { }
+    public static void SetBallBoxEnabled(Ball ball, bool on)
+    {
+        if (ball._boxCollider is { IsAlive: true } box) box.Enabled = on;
+    }
 
-    public static void SetupLauncherBody(Ball ball) { }
+    public static bool IsBallBoxEnabled(Ball ball) => ball._boxCollider is { IsAlive: true, Enabled: true };
 
-    public static void SetFlightColliderEnabled(Ball ball, bool on) => ball.flightColliderEnabled = on;
+    public static void ApplyBallBox(Ball ball)
+    {
+        if (ball._boxCollider is not { IsAlive: true } box) return;
+        box.Offset = ball.boxOffset;
+        box.Size = ball.boxSize;
+    }
+
+    /// <summary>Launcher bubble: a body without gravity that interpolates its drawn pose.</summary>
+    public static void SetupLauncherBody(Ball ball)
+    {
+        var rb = ball._rb is { IsAlive: true } existing ? existing : ball._rb = ball.Owner.GetOrAddComponent<Rigidbody2D>();
+        rb.Interpolate = true;
+        rb.GravityScale = 0;
+    }
+
+    public static void SetFlightColliderEnabled(Ball ball, bool on)
+    {
+        if (ball.OCollider is { IsAlive: true } c) c.Enabled = on;
+    }
 
     public static void RemoveBody(Ball ball)
     {
-        if (ball.GetComponent<FallMotion>() is { } m) Objects.Destroy(m);
+        if (ball._rb is { IsAlive: true } rb) Objects.Destroy(rb);
+        ball._rb = null;
     }
 
-    /// <summary>Dynamic body with gravity and frozen rotation, horizontal push added; circle collider of radius 0.3.</summary>
+    /// <summary>Dynamic body with gravity and frozen rotation, horizontal push added; solid circle of radius 0.3.</summary>
     public static void StartFallBody(Ball ball, float pushX)
     {
-        var m = ball.Owner.GetOrAddComponent<FallMotion>();
-        m.Velocity += new Vector2(pushX, 0);
-        ball.flightColliderEnabled = true;
+        var rb = ball._rb is { IsAlive: true } existing ? existing : ball._rb = ball.Owner.GetOrAddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Dynamic;
+        rb.GravityScale = 1;
+        rb.FreezeRotation = true;
+        rb.Velocity += new Vector2(pushX, 0);
+        if (ball.OCollider is { IsAlive: true } c)
+        {
+            c.IsTrigger = false;
+            c.Radius = FallRadius;
+            c.Enabled = true;
+        }
     }
 
-    public static Vector2 Velocity(Ball ball) => ball.GetComponent<FallMotion>()?.Velocity ?? Vector2.Zero;
+    public static Vector2 Velocity(Ball ball) => ball._rb is { IsAlive: true } rb ? rb.Velocity : Vector2.Zero;
 
-    /// <summary>Bubbles on the board layer whose box reaches within <paramref name="radius"/> of <paramref name="center"/>.</summary>
+    // ---- queries ----
+
+    /// <summary>Brings hand-made moves into the physics world; searches call it once before they start.</summary>
+    public static void Sync()
+    {
+        var runtime = Runtime.Current;
+        if (runtime is null) return;
+        runtime.Physics.SyncTransforms();
+        _syncedFrame = runtime.Clock.FrameCount;
+        _syncedStep = runtime.Clock.PhysicsStepCount;
+    }
+
+    /// <summary>Bubbles whose colliders on the bubble layer lie within <paramref name="radius"/>, in the engine's order.</summary>
     public static void OverlapBalls(Vector2 center, float radius, List<Ball> results)
     {
         results.Clear();
-        var parent = mainscript.Instance?.Balls ?? creatorBall.Instance?.Meshes;
-        if (parent is null || !parent.IsAlive) return;
-        var children = parent.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (!child.IsAlive || child.Layer != BoardLayers.Ball) continue;
-            if (child.GetComponent<Ball>() is not { boxEnabled: true } ball) continue;
-            var p = child.Position;
-            var half = ball.boxSize * 0.5f;
-            var local = new Vector2(center.X - p.X - ball.boxOffset.X, center.Y - p.Y - ball.boxOffset.Y);
-            var nearest = Vector2.Clamp(local, -half, half);
-            if (Vector2.DistanceSquared(local, nearest) <= radius * radius) results.Add(ball);
-        }
-    }
-
-    private sealed class FallMotion : Component, IPhysicsUpdate
-    {
-        public Vector2 Velocity;
-
-        public void PhysicsUpdate()
-        {
-            float dt = GameClock.FixedStep;
-            Velocity.Y += Gravity * dt;
-            Owner.Position += new Vector3(Velocity * dt, 0);
-        }
+        var runtime = Runtime.Current;
+        if (runtime is null) return;
+        if (runtime.Clock.FrameCount != _syncedFrame || runtime.Clock.PhysicsStepCount != _syncedStep) Sync();
+        runtime.Physics.OverlapCircleAll(center, radius, 1 << BoardLayers.Ball, Found);
+        for (int i = 0; i < Found.Count; i++)
+            if (Found[i].Owner.GetComponent<Ball>() is { } ball) results.Add(ball);
+        Found.Clear();
     }
 }

@@ -105,6 +105,7 @@ public sealed class mainscript : Component
     /// <summary>Rebuilds the neighbour list of every board bubble.</summary>
     public void ConnectNearBallsGlobal()
     {
+        BoardColliders.Sync();
         var tagged = Runtime.FindAllWithTag(Ball.BoardTag);
         fixedBalls = tagged.ToArray();
         foreach (var obj in fixedBalls)

@@ -59,7 +59,7 @@ public static class GameScene
 
         var top = new SceneObject(runtime, "TopBorder", field)
         {
-            Layer = BoardLayers.Border,
+            Layer = BoardLayers.TopBorder,
             LocalPosition = new Vector3(0, FirstRowY + TopBorderAboveRow0, 0),
         };
         var topStrip = top.AddComponent<SlicedStrip>();
@@ -81,7 +81,7 @@ public static class GameScene
         line.Length = 2 * WallInnerX;
         line.Color = Color.White.WithAlpha(0.45f);
         line.SortingLayer = layers[BoardLayers.BoardSorting];
-        AddWallCollider(gameOver, new Vector2(2 * WallInnerX, 0.1f));
+        AddWallCollider(gameOver, new Vector2(2 * WallInnerX, 0.1f)).IsTrigger = true;
 
         controller.TopBorder = top;
         controller.Balls = balls;
@@ -126,13 +126,32 @@ public static class GameScene
         obj.LocalScale = new Vector3(k, k, 1);
     }
 
-    // ---- physics wiring (collider components come with the physics façade) ----
+    // ---- physics wiring ----
 
-    internal static void SetupPhysicsLayers(Runtime runtime) { }
+    internal static void SetupPhysicsLayers(Runtime runtime) => BoardColliders.SetupLayers(runtime.Physics);
 
-    internal static void AddWallCollider(SceneObject wall, Vector2 size) { }
+    internal static BoxCollider2D AddWallCollider(SceneObject wall, Vector2 size)
+    {
+        var box = wall.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        return box;
+    }
 
-    internal static void AddCellCollider(SceneObject cell) { }
+    /// <summary>Solid box filling the cell (the cell object is scaled to one pitch).</summary>
+    internal static void AddCellCollider(SceneObject cell) => cell.AddComponent<BoxCollider2D>().Size = Vector2.One;
 
-    internal static void AddBallColliders(SceneObject ball) { }
+    /// <summary>Board box of 0.7 and the flight circle, off until the bubble is shot or falls.</summary>
+    internal static void AddBallColliders(SceneObject ball)
+    {
+        var box = ball.AddComponent<BoxCollider2D>();
+        box.Size = global::Ball.BoardBoxSize;
+        var circle = ball.AddComponent<CircleCollider2D>();
+        circle.Radius = BoardColliders.FlightRadius;
+        circle.Enabled = false;
+        if (ball.GetComponent<global::Ball>() is { } b)
+        {
+            b._boxCollider = box;
+            b.OCollider = circle;
+        }
+    }
 }
