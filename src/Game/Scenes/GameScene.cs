@@ -90,6 +90,7 @@ public static class GameScene
         controller._canvasScore = ScoreCanvas(runtime);
 
         if (runtime.Options.Development) new SceneObject(runtime, "DebugBubblePlacer").AddComponent<DebugBubblePlacer>();
+        AimingSetup.Build(runtime);
     }
 
     /// <summary>World-space canvas at the origin that holds the floating score numbers, above the bubbles.</summary>

@@ -1,0 +1,323 @@
+using System.Numerics;
+using Engine2D;
+
+/// <summary>
+/// The trajectory preview: predicts where a shot towards the finger goes (at most one side-wall bounce),
+/// records the prediction for the launch, and draws it as two chains of marching dots. With TRIPLE the
+/// two side predictions aim 1.5 units left and right of the finger.
+/// </summary>
+public sealed class DrawLine : Component
+{
+    public const int AmountOfDrawingPointsFromTheBorder = 3;
+    public const int LessXAngle = 1;
+    public const int FirstSegmentDots = 15;
+    public const int SecondSegmentDots = 25;
+    public const float SecondSegmentSpacing = 0.5f;
+    public const float CastLength = 100f;
+    public const float ReflectedCastLength = 1000f;
+    public const float PassThroughLength = 10f;
+    public const float TripleOffset = 1.5f;
+    public const float StartRise = 5f;
+
+    public const string GameOverBorderName = "GameOverBorder";
+    public const string RoundedBorderName = "borderForRoundedLevels";
+    public const string TopBorderName = "TopBorder";
+
+    public static Vector2[] waypoints = new Vector2[3];
+
+    static DrawLine() => StaticReset.Register(static () => waypoints = new Vector2[3]);
+
+    public Component? tutorialController;
+    public Component? _character;
+    public SceneObject? _emittingPoint;
+    public TargetController? _aim;
+    public bool draw = true;
+    /// <summary>Template path of one dot (a <see cref="LinePoint"/> with its picture and glow).</summary>
+    public string pointer = "";
+    public bool boostEnabled;
+    public Color col = Color.White;
+    public Vector3 lastMousePos;
+    public LinePoint[,] pointers = new LinePoint[TargetController.Predictions, FirstSegmentDots];
+    public LinePoint[,] pointers2 = new LinePoint[TargetController.Predictions, SecondSegmentDots];
+    public LinePoint[,] pointers3 = new LinePoint[TargetController.Predictions, FirstSegmentDots];
+    public bool startAnim;
+
+    private readonly RaycastHit2D[] _result = new RaycastHit2D[3];
+    private readonly List<RaycastHit2D> _hits = new();
+    private readonly List<RaycastHit2D> _cellHits = new();
+    private TargetController? _subscribed;
+
+    public Vector2 EmittingPoint
+    {
+        get
+        {
+            var p = _emittingPoint is { IsAlive: true } e ? e.Position : Owner.Position;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    protected override void Start()
+    {
+        for (int num = 0; num < TargetController.Predictions; num++) GeneratePoints(num);
+        Subscribe();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (pointers[0, 0] is not null) Subscribe();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_subscribed is null) return;
+        _subscribed.OnAiming -= HandleDraw;
+        _subscribed.OnStopAiming -= HideLines;
+        _subscribed = null;
+    }
+
+    private void Subscribe()
+    {
+        if (_subscribed is not null || _aim is null) return;
+        _subscribed = _aim;
+        _aim.OnAiming += HandleDraw;
+        _aim.OnStopAiming += HideLines;
+    }
+
+    // ---- preview ----
+
+    public void HandleDraw(Vector2 cursorPosition)
+    {
+        if (_aim is null || _aim.StopControl || GameEvent.GameStatus != GameState.Playing) return;
+        waypoints[0] = EmittingPoint;
+        waypoints[1] = waypoints[0] + new Vector2(0, StartRise);
+        Draw(cursorPosition, waypoints, 0);
+        if (_aim.lauchingBall is { IsAlive: true, PowerUp: Powerups.TRIPLE })
+        {
+            Draw(cursorPosition, waypoints, 1);
+            Draw(cursorPosition, waypoints, 2);
+        }
+    }
+
+    private void Draw(Vector2 cursor, Vector2[] wps, int num)
+    {
+        var aim = _aim!;
+        if (cursor.Y < aim.lowerLineAngle)
+        {
+            HideAllPoints();
+            return;
+        }
+        var aimPoint = num switch
+        {
+            1 => cursor + new Vector2(TripleOffset, 0),
+            2 => cursor - new Vector2(TripleOffset, 0),
+            _ => cursor,
+        };
+        if (aim.StopControl) return;
+        var dir = new Vector3(aimPoint, 0);
+        if (num == 0)
+        {
+            startAnim = dir == lastMousePos;
+            lastMousePos = dir;
+        }
+        RayCast(num, dir, wps);
+        if (!startAnim) GeneratePositionsPoints(wps, num);
+    }
+
+    /// <summary>
+    /// The prediction from <paramref name="wps"/>[0] towards <paramref name="dir"/>; writes the results into the
+    /// controller's arrays and the waypoints in place. The returned array is reused by the next call.
+    /// </summary>
+    public RaycastHit2D[] RayCast(int num, Vector3 dir, Vector2[] wps)
+    {
+        var result = _result;
+        Array.Clear(result);
+        var aim = _aim;
+        if (aim is null) return result;
+        var origin = wps[0];
+        var d = new Vector2(dir.X, dir.Y) - origin;
+        if (d.LengthSquared() < 1e-12f) return result;
+        d = Vector2.Normalize(d);
+
+        BoardColliders.Sync();
+        Runtime.Physics.LinecastAll(origin, origin + CastLength * d, ~LayerMask.Of(BoardLayers.Mesh), _hits);
+        foreach (var hit in _hits)
+        {
+            result[0] = hit;
+            var obj = hit.Object;
+            if (obj.Layer == BoardLayers.Border && obj.Name != GameOverBorderName && obj.Name != RoundedBorderName)
+            {
+                WallCase(aim, num, hit, wps, result);
+                return result;
+            }
+            if (obj.Layer == BoardLayers.Ball)
+            {
+                if (num == 0) aim.reverseMesh[0] = null;
+                aim.BallOnLine[num] = obj.GetComponent<Ball>();
+                aim.touchTheBorder[num] = false;
+                wps[1] = wps[2] = hit.Point;
+                result[1] = result[2] = hit;
+                return result;
+            }
+            aim.BallOnLine[num] = null;
+            if (num == 0) aim.reverseMesh[0] = null;
+            aim.touchTheBorder[num] = false;
+            wps[1] = wps[2] = origin + PassThroughLength * d;
+        }
+        return result;
+    }
+
+    private void WallCase(TargetController aim, int num, RaycastHit2D hit, Vector2[] wps, RaycastHit2D[] result)
+    {
+        var p = hit.Point;
+        float baseAngle = wps[1].X < 0 ? LessXAngle : 180f;
+        if (hit.Object.Name == TopBorderName) GetReversSquare(wps[1], wps[0], num);
+
+        if (num < aim.collidingPoints.Length) aim.collidingPoints[num] = p;
+        if (num == 0)
+        {
+            aim.BallOnLine[0] = null;
+            aim.touchTheBorder[0] = false;
+        }
+        wps[1] = wps[2] = p;
+        result[1] = result[2] = hit;
+
+        float incidence = UnsignedAngle(wps[0] - p, p.X <= 0 ? -Vector2.UnitY : Vector2.UnitY);
+        wps[2] = ReflectedDirection(baseAngle + incidence);
+
+        if (Runtime.Physics.Raycast(p, wps[2], ReflectedCastLength, LayerMask.Of(BoardLayers.Ball)) is { } ballHit)
+        {
+            if (ballHit.Object.GetComponent<Ball>() is { } ball)
+            {
+                aim.BallOnLine[num] = ball;
+                aim.touchTheBorder[num] = true;
+                wps[2] = ballHit.Point;
+                result[2] = ballHit;
+                aim.reverseMesh[num] = null;
+            }
+            return;
+        }
+        if (Runtime.Physics.Raycast(p, wps[2], ReflectedCastLength, LayerMask.Of(BoardLayers.Mesh)) is { } cellHit
+            && cellHit.Object.GetComponent<Square>() is { } cell)
+        {
+            aim.reverseMesh[num] = cell;
+            aim.BallOnLine[num] = null;
+        }
+    }
+
+    /// <summary>(0, 100) turned clockwise on screen by <paramref name="degrees"/>.</summary>
+    public static Vector2 ReflectedDirection(float degrees)
+    {
+        float a = degrees * (MathF.PI / 180f);
+        return new Vector2(100f * MathF.Sin(a), 100f * MathF.Cos(a));
+    }
+
+    public static float UnsignedAngle(Vector2 from, Vector2 to)
+    {
+        float denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        if (denominator < 1e-15f) return 0f;
+        float cos = Math.Clamp(Vector2.Dot(from, to) / denominator, -1f, 1f);
+        return MathF.Acos(cos) * (180f / MathF.PI);
+    }
+
+    /// <summary>The first free cell whose enabled collider lies on the segment, nearest to <paramref name="firstPos"/>.</summary>
+    public void GetReversSquare(Vector2 firstPos, Vector2 endPos, int num)
+    {
+        if (_aim is null) return;
+        _aim.reverseMesh[num] = null;
+        Runtime.Physics.LinecastAll(firstPos, endPos, LayerMask.Of(BoardLayers.Mesh), _cellHits);
+        foreach (var hit in _cellHits)
+        {
+            if (hit.Object.GetComponent<Square>() is { IsFree: true } cell)
+            {
+                _aim.reverseMesh[num] = cell;
+                break;
+            }
+        }
+        _cellHits.Clear();
+    }
+
+    public int GetAimPoints() => BoostVariables.AimBoost ? SecondSegmentDots : AmountOfDrawingPointsFromTheBorder;
+
+    // ---- dots ----
+
+    public void GeneratePoints(int num)
+    {
+        waypoints[0] = EmittingPoint;
+        waypoints[1] = waypoints[0] + new Vector2(0, StartRise);
+        for (int k = 0; k < FirstSegmentDots; k++) pointers[num, k] = MakeDot();
+        for (int k = 0; k < SecondSegmentDots; k++) pointers2[num, k] = MakeDot();
+        GeneratePositionsPoints(waypoints, num);
+        HidePoints(num);
+    }
+
+    private LinePoint MakeDot()
+    {
+        var obj = (pointer.Length > 0 ? Runtime.Templates.Instantiate(pointer, Owner, Owner.Position) : null)
+            ?? new SceneObject(Runtime, "Dot", Owner) { Position = Owner.Position };
+        var dot = obj.GetOrAddComponent<LinePoint>();
+        dot.drawLine = this;
+        dot.SetGlow(false);
+        return dot;
+    }
+
+    public void GeneratePositionsPoints(Vector2[] wps, int num)
+    {
+        if (_aim?.lauchingBall is { IsAlive: true } ball && ball.GetComponent<SpriteRenderer>()?.Sprite is { } picture)
+            col = picture.GetPixel(0.6f, 0.6f).WithAlpha(1f);
+        HidePoints(num);
+        bool glow = BoostVariables.AimBoost;
+
+        var u = Direction(wps[0], wps[1], out float length);
+        LinePoint? previous = null;
+        for (int k = 0; k < FirstSegmentDots; k++)
+        {
+            float step = k / 1.5f;
+            var pos = step < length ? wps[0] + step * u : wps[1];
+            previous = Place(pointers[num, k], pos, glow, previous);
+        }
+
+        u = Direction(wps[1], wps[2], out length);
+        previous = null;
+        int count = Math.Min(GetAimPoints(), SecondSegmentDots);
+        for (int k = 0; k < count; k++)
+        {
+            float step = k * SecondSegmentSpacing;
+            if (step < length) previous = Place(pointers2[num, k], wps[1] + step * u, glow, previous);
+        }
+    }
+
+    private static Vector2 Direction(Vector2 from, Vector2 to, out float length)
+    {
+        var d = to - from;
+        length = d.Length();
+        return length > 0 ? d / length : Vector2.Zero;
+    }
+
+    private LinePoint? Place(LinePoint? dot, Vector2 pos, bool glow, LinePoint? previous)
+    {
+        if (dot is null) return previous;
+        dot.Show(pos, col, glow);
+        if (previous is not null) previous.nextPoint = pos;
+        return dot;
+    }
+
+    public void HideLines() => HideAllPoints();
+
+    public void HideAllPoints()
+    {
+        for (int num = 0; num < TargetController.Predictions; num++) HidePoints(num);
+    }
+
+    public void HidePoints(int num)
+    {
+        for (int k = 0; k < FirstSegmentDots; k++) pointers[num, k]?.Hide();
+        for (int k = 0; k < SecondSegmentDots; k++) pointers2[num, k]?.Hide();
+    }
+
+    public void EnableBoostLight()
+    {
+        boostEnabled = true;
+        foreach (var dot in pointers) dot?.SetGlow(true);
+        foreach (var dot in pointers2) dot?.SetGlow(true);
+    }
+}

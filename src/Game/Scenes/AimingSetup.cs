@@ -1,0 +1,178 @@
+using System.Globalization;
+using System.Numerics;
+using Engine2D;
+using Game.Scripts;
+
+namespace BubbleCubs.Scenes;
+
+/// <summary>
+/// The game scene's aiming: the touch input, the thrower with its aim bone and held bubble, the dotted
+/// preview and its dot template, and the stand-in launcher that hands the character its bubble.
+/// </summary>
+public static class AimingSetup
+{
+    public const string DotTemplate = "Prefabs/AimDot";
+    public const string ThrowerRig = "Skeletons/Thrower";
+    public const string DevAimVariable = "BUBBLECUBS_DEV_AIM";
+    public const int CharacterOrder = 5;
+    public const int DotOrder = 60;
+
+    /// <summary>Where the character stands: left of the launcher, feet near the bottom.</summary>
+    public static readonly Vector3 CharacterPosition = new(-0.9f, -7.55f, 0);
+    public static readonly Vector3 CharacterScale = new(1.1f, 1.1f, 1);
+    /// <summary>The launcher slot the bubble waits in until the character takes it.</summary>
+    public static readonly Vector3 LauncherPosition = new(0.45f, -6.3f, 0);
+
+    public static void Build(Runtime runtime)
+    {
+        runtime.Templates.Register(DotTemplate, BuildDot);
+        runtime.Render.Layers.GetOrAdd(BoardLayers.BallsSorting);
+        int balls = runtime.Render.Layers[BoardLayers.BallsSorting];
+
+        var input = new SceneObject(runtime, "PlayerInput").AddComponent<PlayerInput>();
+
+        var thrower = new SceneObject(runtime, "Blomp") { Position = CharacterPosition, LocalScale = CharacterScale };
+        var figure = thrower.AddComponent<SkeletonAnimation>();
+        figure.Load(ThrowerRig);
+        figure.SortingLayer = balls;
+        figure.SortingOrder = CharacterOrder;
+        figure.AnimationState?.SetAnimation(0, "idle", true);
+
+        var aim = thrower.AddComponent<TargetController>();
+        aim.skeletonAnimation = figure;
+
+        var selector = thrower.AddComponent<AnimationSelector>();
+        selector._animationSets = Sets();
+
+        var ballPosition = new SceneObject(runtime, "BallPosition", thrower);
+        var follower = ballPosition.AddComponent<BoneFollower>();
+        follower.Figure = figure;
+        follower.BoneName = "ball";
+
+        var hand = new SceneObject(runtime, "Hand", thrower).AddComponent<SkeletonPartRenderer>();
+        hand.Figure = figure;
+        hand.SlotNames = ["hand"];
+        hand.SortingLayer = balls;
+
+        var character = thrower.AddComponent<CharAnim>();
+        character._blomp = figure;
+        character._hand = hand;
+        character._animationSelector = selector;
+        character._ballPosition = ballPosition;
+        character._aim = aim;
+
+        var line = new SceneObject(runtime, "DrawLine").AddComponent<DrawLine>();
+        line._aim = aim;
+        line._character = character;
+        line._emittingPoint = ballPosition;
+        line.pointer = DotTemplate;
+
+        var launcher = new SceneObject(runtime, "LauncherStandIn") { Position = LauncherPosition }.AddComponent<LauncherStandIn>();
+        launcher.Character = character;
+        launcher.Aim = aim;
+        launcher.Input = input;
+
+        if (runtime.Options.Development && ParsePoint(Environment.GetEnvironmentVariable(DevAimVariable)) is { } point)
+        {
+            var dev = new SceneObject(runtime, "DevAim").AddComponent<DevAim>();
+            dev.Character = character;
+            dev.Aim = aim;
+            dev.Point = point;
+        }
+    }
+
+    private static AnimationSet[] Sets()
+    {
+        var sets = new AnimationSet[(int)AnimationType.Aiming + 1];
+        for (int i = 0; i < sets.Length; i++) sets[i] = new AnimationSet { Type = (AnimationType)i };
+        sets[(int)AnimationType.Idle] = new AnimationSet(AnimationType.Idle, "idle-ball");
+        sets[(int)AnimationType.Happy] = new AnimationSet(AnimationType.Happy, "happy", "hello");
+        sets[(int)AnimationType.Throw] = new AnimationSet(AnimationType.Throw, "throw", "throw-up");
+        sets[(int)AnimationType.Aiming] = new AnimationSet(AnimationType.Aiming, "aim");
+        return sets;
+    }
+
+    private static SceneObject BuildDot(Runtime runtime)
+    {
+        var dot = new SceneObject(runtime, "Dot");
+        var picture = dot.AddComponent<SpriteRenderer>();
+        picture.Sprite = runtime.Content.LoadSprite("Sprites/UI/dot");
+        picture.SortingLayerName = BoardLayers.BallsSorting;
+        picture.SortingOrder = DotOrder;
+        var light = new SceneObject(runtime, LinePoint.LightName, dot);
+        var glow = light.AddComponent<SpriteRenderer>();
+        glow.Sprite = runtime.Content.LoadSprite("Sprites/UI/dot_glow");
+        glow.SortingLayerName = BoardLayers.BallsSorting;
+        glow.SortingOrder = DotOrder - 1;
+        dot.AddComponent<LinePoint>();
+        return dot;
+    }
+
+    /// <summary>"x,y" in world units, or null.</summary>
+    public static Vector2? ParsePoint(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var parts = text.Split(',');
+        if (parts.Length != 2) return null;
+        if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)) return null;
+        if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)) return null;
+        return new Vector2(x, y);
+    }
+
+    /// <summary>
+    /// Until the launcher and the state machine exist: play starts when the first scroll has settled, the
+    /// touch input runs only while playing, and a fresh launcher bubble is handed to the character whenever
+    /// it has none.
+    /// </summary>
+    public sealed class LauncherStandIn : Component, IFrameUpdate
+    {
+        public CharAnim? Character;
+        public TargetController? Aim;
+        public PlayerInput? Input;
+
+        protected override void OnEnabled() => GameEvent.OnStatus += OnStatus;
+        protected override void OnDisabled() => GameEvent.OnStatus -= OnStatus;
+
+        protected override void Start()
+        {
+            if (Input is not null) Input.Enabled = GameEvent.GameStatus == GameState.Playing;
+        }
+
+        private void OnStatus(GameState state)
+        {
+            if (state == GameState.PrePlayBanner) GameEvent.GameStatus = GameState.Playing;
+            if (Input is not null) Input.Enabled = GameEvent.GameStatus == GameState.Playing;
+        }
+
+        public void FrameUpdate()
+        {
+            if (Character is null || Aim is null || GameEvent.GameStatus != GameState.Playing) return;
+            if (Aim.lauchingBall is { IsAlive: true } || creatorBall.Instance is not { } creator) return;
+            var ball = creator.createBall(Owner.Position, ItemColor.random, true, 0, null);
+            if (ball is null) return;
+            ball.SortingOrder = Ball.BoardSortingOrder + 10;
+            Aim.lauchingBall = ball;
+            Character.TakeBall(ball);
+        }
+    }
+
+    /// <summary>Development runs: holds a scripted finger at a world point once the character has its bubble.</summary>
+    public sealed class DevAim : Component, IFrameUpdate
+    {
+        public CharAnim? Character;
+        public TargetController? Aim;
+        public Vector2 Point;
+        private bool _down;
+
+        public void FrameUpdate()
+        {
+            if (Character is not { HasBall: true } || Aim is null) return;
+            if (!_down)
+            {
+                _down = true;
+                Aim.StartAiming(Point);
+            }
+            Aim.Aiming(Point);
+        }
+    }
+}
