@@ -14,6 +14,7 @@ public static class SceneCatalog
     {
         var scenes = runtime.Scenes;
         scenes.Register(EngineDemoScene.Name, EngineDemoScene.Build);
+        scenes.Register(PhysicsDemoScene.Name, PhysicsDemoScene.Build);
         scenes.Register(FxDemoScene.Name, FxDemoScene.Build);
         scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
