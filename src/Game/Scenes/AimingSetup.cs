@@ -120,15 +120,18 @@ public static class AimingSetup
     }
 
     /// <summary>
-    /// Until the launcher and the state machine exist: play starts when the first scroll has settled, the
-    /// touch input runs only while playing, and a fresh launcher bubble is handed to the character whenever
-    /// it has none.
+    /// Until the launcher and the state machine exist: play starts a moment after the level banner is
+    /// due, the touch input runs only while playing, and a fresh launcher bubble is handed to the
+    /// character whenever it has none.
     /// </summary>
     public sealed class LauncherStandIn : Component, IFrameUpdate
     {
+        public const float BannerTime = 1f;
+
         public CharAnim? Character;
         public TargetController? Aim;
         public PlayerInput? Input;
+        private float _bannerLeft = -1;
 
         protected override void OnEnabled() => GameEvent.OnStatus += OnStatus;
         protected override void OnDisabled() => GameEvent.OnStatus -= OnStatus;
@@ -140,12 +143,17 @@ public static class AimingSetup
 
         private void OnStatus(GameState state)
         {
-            if (state == GameState.PrePlayBanner) GameEvent.GameStatus = GameState.Playing;
+            if (state == GameState.PrePlayBanner) _bannerLeft = BannerTime;
             if (Input is not null) Input.Enabled = GameEvent.GameStatus == GameState.Playing;
         }
 
         public void FrameUpdate()
         {
+            if (_bannerLeft >= 0)
+            {
+                _bannerLeft -= Runtime.Clock.DeltaTime;
+                if (_bannerLeft < 0 && GameEvent.GameStatus == GameState.PrePlayBanner) GameEvent.GameStatus = GameState.Playing;
+            }
             if (Character is null || Aim is null || GameEvent.GameStatus != GameState.Playing) return;
             if (Aim.lauchingBall is { IsAlive: true } || creatorBall.Instance is not { } creator) return;
             var ball = creator.createBall(Owner.Position, ItemColor.random, true, 0, null);
