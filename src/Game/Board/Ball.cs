@@ -384,20 +384,8 @@ public sealed partial class Ball : Component
             return;
         }
         var controller = mainscript.Instance;
-        var list = new List<Ball> { this };
-        bool outer = BallSearch.BeginGroup(list);
-        BoardColliders.Sync();
-        var center = Center;
-        var candidates = FindBallsByColor(BallColor);
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            var c = candidates[i];
-            float d = Vector2.Distance(center, c.Center);
-            if (d <= 0 || d > SpreadRadius) continue;
-            BallSearch.AddToGroup(list, c);
-            c.CheckNextNearestColor(list, 0);
-        }
-        if (outer) BallSearch.EndGroup(list);
+        var list = new List<Ball>();
+        CollectGroup(list);
 
         int threshold = colorBoost ? 2 : 3;
         if (controller is not null)
@@ -417,6 +405,26 @@ public sealed partial class Ball : Component
             controller.DestroyBallsArray(list, false, callback);
         }
         list.Clear();
+    }
+
+    /// <summary>The group a match check would burst: this bubble, each same-colour bubble touching it and their spread.</summary>
+    public void CollectGroup(List<Ball> list)
+    {
+        list.Clear();
+        list.Add(this);
+        bool outer = BallSearch.BeginGroup(list);
+        BoardColliders.Sync();
+        var center = Center;
+        var candidates = FindBallsByColor(BallColor);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            float d = Vector2.Distance(center, c.Center);
+            if (d <= 0 || d > SpreadRadius) continue;
+            BallSearch.AddToGroup(list, c);
+            c.CheckNextNearestColor(list, 0);
+        }
+        if (outer) BallSearch.EndGroup(list);
     }
 
     /// <summary>Anchor search: true when this bubble hangs from the top wall through its neighbours.</summary>

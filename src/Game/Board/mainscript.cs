@@ -149,6 +149,18 @@ public sealed class mainscript : Component
         newBall2 = null;
         yield return Wait.Seconds(MathF.Max(MinDetachWait, countOfPreparedToDestroy / 50f));
         ConnectNearBallsGlobal();
+        DropDetachedBalls();
+        _creatorBall?.MoveLevelDown();
+        dropingDown = false;
+        yield return Wait.EndOfFrame;
+        while (Runtime.FindComponent<WaitForDestroyComponent>() is not null) yield return Wait.NextFrame;
+        newBall = null;
+        if (GameEvent.GameStatus == GameState.BlockedGame) GameEvent.GameStatus = GameState.Playing;
+    }
+
+    /// <summary>Anchor search from every settled bubble that is not known to hang; groups that do not hang fall.</summary>
+    public void DropDetachedBalls()
+    {
         arraycounter = 0;
         controlArray.Clear();
         _working.Clear();
@@ -160,12 +172,6 @@ public sealed class mainscript : Component
             if (!ball.CheckNearestBall(_working) && _working.Count > 0) FallBalls(_working);
         }
         _tagged.Clear();
-        _creatorBall?.MoveLevelDown();
-        dropingDown = false;
-        yield return Wait.EndOfFrame;
-        while (Runtime.FindComponent<WaitForDestroyComponent>() is not null) yield return Wait.NextFrame;
-        newBall = null;
-        if (GameEvent.GameStatus == GameState.BlockedGame) GameEvent.GameStatus = GameState.Playing;
     }
 
     public void FallBalls(List<Ball> balls)

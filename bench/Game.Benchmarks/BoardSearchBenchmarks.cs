@@ -1,0 +1,89 @@
+using BenchmarkDotNet.Attributes;
+using BubbleCubs.Scenes;
+using Engine2D;
+
+namespace BubbleCubs.Benchmarks;
+
+/// <summary>
+/// The bubble searches on a full board: 70 rows of 11 (770 bubbles) whose first 200 cells are red and the
+/// rest a pattern of four other colours. Group search from a red bubble (the 200 of the region), one anchor
+/// search from the lowest bubble, the whole detached-bubble pass over every bubble, and the neighbour rebuild.
+/// </summary>
+[MemoryDiagnoser]
+public class BoardSearchBenchmarks
+{
+    private static readonly ItemColor[] Others = [ItemColor.BLUE, ItemColor.GREEN, ItemColor.VIOLET, ItemColor.YELLOW];
+
+    private HeadlessHost _host = null!;
+    private mainscript _controller = null!;
+    private readonly List<Ball> _group = new();
+    private readonly List<Ball> _working = new();
+    private Ball _red = null!;
+    private Ball _lowest = null!;
+
+    private int GroupSize { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = 1 });
+        var runtime = _host.Runtime;
+        runtime.Log.ConsoleEnabled = false;
+        runtime.Settings.SetInt(mainscript.OpenLevelKey, 1);
+        runtime.Scenes.Register(GameScene.Name, GameScene.Build);
+        runtime.Scenes.Load(GameScene.Name);
+        _host.Step(2);
+        var creator = creatorBall.Instance!;
+        _host.StepUntil(() => creator.levelMoving, 60);
+        _host.StepUntil(() => !creator.levelMoving, 600);
+        foreach (var child in creator.Meshes!.Children) child.Destroy();
+        _host.Step();
+        creator.maxRows = creatorBall.rows;
+
+        for (int i = 0; i < LevelData.MapSize; i++)
+        {
+            int row = i / creatorBall.columns, col = i % creatorBall.columns;
+            var colour = i < 200 ? ItemColor.RED : Others[(row / 2 + col) % Others.Length];
+            var sq = creator.GetSquare(row, col);
+            var ball = creator.createBall(sq.Owner.Position, colour, false, row, creator.GetItemKindByColor(colour))!;
+            sq.Busy = ball;
+            if (i == 100) _red = ball;
+            _lowest = ball;
+        }
+        _controller = mainscript.Instance!;
+        _host.Step();
+        _controller.ConnectNearBallsGlobal();
+        _red.CollectGroup(_group);
+        // The list repeats the touching bubbles the spread reached first, as the match check counts them.
+        GroupSize = _group.Distinct().Count();
+        if (GroupSize != 200) throw new InvalidOperationException($"The red region has {GroupSize} bubbles, not 200.");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public int GroupSearch()
+    {
+        _red.CollectGroup(_group);
+        return _group.Count;
+    }
+
+    [Benchmark]
+    public bool AnchorSearchFromLowest()
+    {
+        _controller.controlArray.Clear();
+        _working.Clear();
+        return _lowest.CheckNearestBall(_working);
+    }
+
+    [Benchmark]
+    public int DetachedPass()
+    {
+        _controller.DropDetachedBalls();
+        return _controller.arraycounter;
+    }
+
+    [Benchmark]
+    public void NeighbourRebuild() => _controller.ConnectNearBallsGlobal();
+}
