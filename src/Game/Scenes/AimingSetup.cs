@@ -25,8 +25,7 @@ public static class AimingSetup
 
     public static void Build(Runtime runtime)
     {
-        runtime.Templates.Register(DotTemplate, BuildDot);
-        runtime.Render.Layers.GetOrAdd(BoardLayers.BallsSorting);
+        RegisterTemplates(runtime);
         int balls = runtime.Render.Layers[BoardLayers.BallsSorting];
 
         var input = new SceneObject(runtime, "PlayerInput").AddComponent<PlayerInput>();
@@ -79,6 +78,12 @@ public static class AimingSetup
             dev.Aim = aim;
             dev.Point = point;
         }
+    }
+
+    public static void RegisterTemplates(Runtime runtime)
+    {
+        runtime.Render.Layers.GetOrAdd(BoardLayers.BallsSorting);
+        runtime.Templates.Register(DotTemplate, BuildDot);
     }
 
     private static AnimationSet[] Sets()
