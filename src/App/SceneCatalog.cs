@@ -23,6 +23,7 @@ public static class SceneCatalog
         // --level N opens the board as the map would: by storing the chosen level.
         if (options.Level is { } level) runtime.Settings.SetInt(mainscript.OpenLevelKey, level);
         var first = options.Scene ?? (options.Level is null ? DefaultScene : GameScene.Name);
+        StateHud.ReplayLevel = first == GameScene.Name;
         if (!scenes.IsInBuild(first))
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Known scenes: {string.Join(", ", Names(scenes))}.");

@@ -7,7 +7,7 @@ using Engine2D;
 /// bubble parent, the stars, score and combo, the burst of a matched group and the detached-bubble search
 /// with the end of the turn. The settle watcher and the per-frame win checks come with the turn resolution.
 /// </summary>
-public sealed class mainscript : Component
+public sealed partial class mainscript : Component
 {
     public const string OpenLevelKey = "OpenLevel";
 

@@ -39,7 +39,7 @@ public static class GameScene
         if (config.SymbolsShown != symbols) config.ApplySymbolSetting(symbols);
         BoardTemplates.Register(runtime);
 
-        new SceneObject(runtime, "GameEvent").AddComponent<GameEvent>();
+        var events = new SceneObject(runtime, "GameEvent").AddComponent<GameEvent>();
         if (SoundBase.Instance is not { IsAlive: true }) SoundBase.Create(runtime);
 
         var cam = new SceneObject(runtime, "Main Camera") { Tag = "MainCamera", Position = new Vector3(0, 0, -10) };
@@ -91,6 +91,25 @@ public static class GameScene
 
         if (runtime.Options.Development) new SceneObject(runtime, "DebugBubblePlacer").AddComponent<DebugBubblePlacer>();
         AimingSetup.Build(runtime);
+        StateDisplay(runtime, events);
+    }
+
+    public const string MusicName = "Music";
+    public const string MusicClip = "Sounds/Music/game_loop";
+
+    /// <summary>The state labels, the tutorial page and the looping music, handed to the state machine.</summary>
+    private static void StateDisplay(Runtime runtime, GameEvent events)
+    {
+        var hud = StateHud.Create(runtime);
+        events._labelCompleted = hud.LabelCompleted;
+        events._labelOutOfMoves = hud.LabelOutOfMoves;
+
+        var music = new SceneObject(runtime, MusicName);
+        var source = music.AddComponent<AudioSource>();
+        source.Clip = runtime.Audio.LoadClip(MusicClip);
+        source.Loop = true;
+        source.Volume = runtime.Settings.GetFloat(MusicName, 1f);
+        events._music = music;
     }
 
     /// <summary>World-space canvas at the origin that holds the floating score numbers, above the bubbles.</summary>
