@@ -71,7 +71,15 @@ public static class AimingSetup
         launcher.Aim = aim;
         launcher.Input = input;
 
-        if (runtime.Options.Development && ParsePoint(Environment.GetEnvironmentVariable(DevAimVariable)) is { } point)
+        // "x,y" holds a scripted finger there; a trailing ",boost" turns the aiming boost on as well.
+        var devAim = runtime.Options.Development ? Environment.GetEnvironmentVariable(DevAimVariable) : null;
+        if (devAim is not null && devAim.EndsWith(",boost", StringComparison.Ordinal))
+        {
+            devAim = devAim[..^",boost".Length];
+            BoostVariables.AimBoost = true;
+            line.boostEnabled = true;
+        }
+        if (ParsePoint(devAim) is { } point)
         {
             var dev = new SceneObject(runtime, "DevAim").AddComponent<DevAim>();
             dev.Character = character;
