@@ -157,7 +157,7 @@ public static class AimingSetup
         private void OnStatus(GameState state)
         {
             if (state == GameState.PrePlayBanner) _bannerLeft = BannerTime;
-            if (Input is not null) Input.Enabled = GameEvent.GameStatus == GameState.Playing;
+            if (Input is not null) Input.Enabled = state == GameState.Playing;
         }
 
         public void FrameUpdate()
