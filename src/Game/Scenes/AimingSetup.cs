@@ -157,6 +157,7 @@ public static class AimingSetup
         private void OnStatus(GameState state)
         {
             if (state == GameState.PrePlayBanner) _bannerLeft = BannerTime;
+            // The state is announced before it is stored: go by the announced one.
             if (Input is not null) Input.Enabled = state == GameState.Playing;
         }
 
