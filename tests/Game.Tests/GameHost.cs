@@ -10,9 +10,9 @@ namespace BubbleCubs.Tests;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    public GameHost(int? level = null)
+    public GameHost(int? level = null, bool development = false)
     {
-        Host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = 1 });
+        Host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = 1, Development = development });
         Runtime.Log.ConsoleEnabled = false;
         Runtime.Log.MessageLogged += m => Logs.Add(m);
         if (level is { } n)
