@@ -88,6 +88,7 @@ public static class GameScene
         controller._creatorBall = builder.GetComponent<creatorBall>();
         controller.popupScore = BoardTemplates.PopupScore;
         controller._canvasScore = ScoreCanvas(runtime);
+        GoalsSceneParts.Build(runtime, controller);
 
         if (runtime.Options.Development) new SceneObject(runtime, "DebugBubblePlacer").AddComponent<DebugBubblePlacer>();
         AimingSetup.Build(runtime);
