@@ -100,8 +100,10 @@ public sealed class StateHud : Component
         var root = canvas.Owner;
         var hud = root.AddComponent<StateHud>();
 
-        hud.LabelCompleted = Label(root, "LabelCompleted", CompletedText, content.LoadSprite("Sprites/UI/ribbon"), new Color(0.35f, 0.1f, 0.1f, 0.8f));
-        hud.LabelOutOfMoves = Label(root, "LabelOutOfMoves", OutOfMovesText, content.LoadSprite("Sprites/UI/warning_panel"), new Color(0.2f, 0.05f, 0.05f, 0.8f));
+        hud.LabelCompleted = Label(root, "LabelCompleted", CompletedText, content.LoadSprite("Sprites/UI/ribbon"),
+            Color.White, new Color(0.35f, 0.1f, 0.1f, 0.8f));
+        hud.LabelOutOfMoves = Label(root, "LabelOutOfMoves", OutOfMovesText, content.LoadSprite("Sprites/UI/warning_panel"),
+            Color.FromHex("#B3261E"), new Color(1, 1, 1, 0.9f));
 
         var line = UiFactory.Text(root, "StateLine", "", 30, Color.White.WithAlpha(0.85f), TextAlign.LowerLeft);
         line.Rect.Stretch(24, 16, 24, 0);
@@ -112,12 +114,12 @@ public sealed class StateHud : Component
         return hud;
     }
 
-    private static SceneObject Label(SceneObject root, string name, string text, Sprite? ribbon, Color outline)
+    private static SceneObject Label(SceneObject root, string name, string text, Sprite? ribbon, Color ink, Color outline)
     {
         var back = UiFactory.Image(root, name, ribbon, null, new Vector2(860, 200));
         back.RaycastTarget = false;
         back.Rect.AnchoredPosition = new Vector2(0, 120);
-        var t = UiFactory.Text(back.Owner, "Text", text, 72);
+        var t = UiFactory.Text(back.Owner, "Text", text, 72, ink);
         t.Bold = true;
         t.OutlineWidth = 3f;
         t.OutlineColor = outline;
@@ -134,7 +136,7 @@ public sealed class StateHud : Component
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(760, 110), new Vector2(0, -50));
         var body = UiFactory.Text(panel.Owner, "Text",
             "Hold the pointer to aim, release to throw.\nThree or more bubbles of one colour burst;\nbubbles left hanging fall. Free every cub!",
-            38, Color.FromHex("#4A2C5A"));
+            44, Color.FromHex("#4A2C5A"));
         body.Wrap = true;
         body.Rect.Stretch(60, 200, 60, 170);
         var play = UiFactory.Button(panel.Owner, "Play", "Play", content.LoadSprite("Sprites/UI/button_green"), new Vector2(360, 120), 44);

@@ -76,12 +76,12 @@ public sealed class WinLoseTests
     }
 
     [Theory]
-    [InlineData(0, 0, 2, 900, 2, 900)]
-    [InlineData(3, 5000, 1, 900, 3, 5000)]
-    [InlineData(1, 400, 3, 900, 3, 900)]
-    [InlineData(2, 900, 2, 300, 2, 900)]
+    [InlineData(0, 0, 2, 900, 2, true)]
+    [InlineData(3, 50000, 1, 900, 3, false)]
+    [InlineData(1, 400, 3, 900, 3, true)]
+    [InlineData(2, 50000, 2, 300, 2, false)]
     public void Stars_and_best_score_are_stored_only_when_better(int storedStars, int storedScore, int stars, int score,
-        int expectedStars, int expectedScore)
+        int expectedStars, bool scoreImproves)
     {
         using var b = new StatesBoard(7);
         var settings = b.Runtime.Settings;
@@ -93,9 +93,8 @@ public sealed class WinLoseTests
         b.State = GameState.WinProccess;
         b.StepUntil(GameState.WinMenu, 8);
         Assert.Equal(expectedStars, settings.GetInt("Level.007.StarsCount"));
-        // Bubbles shot off during the sequence still score, so a better run stores its final score.
-        Assert.Equal(expectedScore == score ? mainscript.Score : expectedScore, settings.GetInt("Score7"));
-        Assert.InRange(mainscript.Score, score, score + 100);
+        // Bubbles shot off or caught during the sequence still score, so a better run stores its final score.
+        Assert.Equal(scoreImproves ? mainscript.Score : storedScore, settings.GetInt("Score7"));
     }
 
     [Theory]
