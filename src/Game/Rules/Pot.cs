@@ -15,11 +15,12 @@ public sealed class Pot : Component, ITriggerEnter2D
         Caught++;
         if (SoundBase.Instance is { } bank) bank.PlayLimitSound(bank.bubble_cannon);
         ball.PowerUp = Powerups.NONE;
-        ball.destroy(true, null, null);
+        // The body stops first: a plain bubble is gone once destroyed, a cub bubble flies on by hand.
         if (ball._rb is { IsAlive: true } rb)
         {
             rb.IsKinematic = true;
             rb.Velocity = System.Numerics.Vector2.Zero;
         }
+        ball.destroy(true, null, null);
     }
 }
