@@ -12,7 +12,6 @@ namespace BubbleCubs.Tests.Goals;
 /// </summary>
 public sealed class GoalTests : IDisposable
 {
-    private const string WiringPending = "runs once Ball.FlyToTarget delegates to CubFlight.FlyToTarget";
 
     private readonly BubbleBoard _board = new();
 
@@ -144,7 +143,7 @@ public sealed class GoalTests : IDisposable
         Assert.True(ball.IsAlive && !ball.destroyStarted);
     }
 
-    [Fact(Skip = WiringPending)]
+    [Fact]
     public void A_cub_caught_by_a_pot_after_it_was_counted_does_not_count_again()
     {
         Goal(TargetType.RescuePets, 3);
@@ -160,7 +159,7 @@ public sealed class GoalTests : IDisposable
         Assert.False(cub.IsAlive);
     }
 
-    [Fact(Skip = WiringPending)]
+    [Fact]
     public void A_freed_cub_bubble_drops_a_figure_and_flies_into_the_counter_icon()
     {
         Goal(TargetType.RescuePets, 3);
