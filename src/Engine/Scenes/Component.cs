@@ -68,7 +68,7 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
-    /// <summary>Runs a routine on this component; it ends when the owner is disabled or destroyed.</summary>
+    /// <summary>Runs a routine on this component; it ends when the owner is deactivated or destroyed (switching the component off leaves it running).</summary>
     public TaskHandle StartTask(IEnumerator routine) => Owner.Runtime.Tasks.Start(routine, this);
 
     public void StopTask(TaskHandle? handle) => handle?.Stop();

@@ -94,7 +94,8 @@ internal sealed class Lifecycle
     {
         c.EnabledCalled = false;
         _listsDirty = true;
-        c.StopAllTasks();
+        // Tasks end with their object (deactivated or destroyed), not when only the component is switched off.
+        if (!c.IsAlive || !c.Owner.ActiveInHierarchy) c.StopAllTasks();
         Invoke(c, static x => x.RunOnDisabled(), "OnDisabled");
     }
 

@@ -10,6 +10,9 @@ public static class BoardColliders
     public const float FallRadius = 0.3f;
     public const float FlightRadius = 0.3f;
 
+    /// <summary>Walls and the flying bubble: a bounce keeps all of the speed and adds no spin.</summary>
+    public static readonly PhysicsMaterial2D Bouncy = new(1f, 0f);
+
     private static readonly List<Collider2D> Found = new();
     private static long _syncedFrame = -1, _syncedStep = -1;
 
@@ -62,6 +65,25 @@ public static class BoardColliders
         rb.GravityScale = 0;
     }
 
+    /// <summary>The flying bubble: no gravity, no spin, swept against everything it meets.</summary>
+    public static Rigidbody2D SetupFlightBody(Ball ball)
+    {
+        var rb = ball._rb is { IsAlive: true } existing ? existing : ball._rb = ball.Owner.GetOrAddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Dynamic;
+        rb.Enabled = true;
+        rb.GravityScale = 0;
+        rb.FreezeRotation = true;
+        rb.ContinuousCollision = true;
+        rb.Interpolate = true;
+        if (ball.OCollider is { IsAlive: true } c)
+        {
+            c.IsTrigger = false;
+            c.Radius = FlightRadius;
+            c.Material = Bouncy;
+        }
+        return rb;
+    }
+
     public static void SetFlightColliderEnabled(Ball ball, bool on)
     {
         if (ball.OCollider is { IsAlive: true } c) c.Enabled = on;
@@ -101,6 +123,39 @@ public static class BoardColliders
         runtime.Physics.SyncTransforms();
         _syncedFrame = runtime.Clock.FrameCount;
         _syncedStep = runtime.Clock.PhysicsStepCount;
+    }
+
+    /// <summary>
+    /// Enabled cell colliders within <paramref name="radius"/> of <paramref name="at"/>, ordered by the distance of
+    /// their centres: nearest first, or farthest first. The snap takes the last of equally high free cells, so
+    /// farthest first makes the nearest of them win.
+    /// </summary>
+    public static void CellsNear(Vector2 at, float radius, List<Collider2D> results, bool nearestFirst)
+    {
+        results.Clear();
+        var runtime = Runtime.Current;
+        if (runtime is null) return;
+        Sync();
+        runtime.Physics.OverlapCircleAll(at, radius, 1 << BoardLayers.Mesh, results);
+        float sign = nearestFirst ? 1f : -1f;
+        for (int i = 1; i < results.Count; i++)
+        {
+            var c = results[i];
+            float d = sign * DistanceSquared(at, c);
+            int j = i - 1;
+            while (j >= 0 && sign * DistanceSquared(at, results[j]) > d)
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+            results[j + 1] = c;
+        }
+    }
+
+    private static float DistanceSquared(Vector2 at, Collider2D c)
+    {
+        var p = c.Owner.Position;
+        return Vector2.DistanceSquared(at, new Vector2(p.X, p.Y));
     }
 
     /// <summary>Bubbles whose colliders on the bubble layer lie within <paramref name="radius"/>, in the engine's order.</summary>

@@ -137,6 +137,21 @@ public static class GameScene
         strip.SortingLayer = runtime.Render.Layers[BoardLayers.BoardSorting];
         strip.SortingOrder = 6;
         AddWallCollider(wall, new Vector2(0.4f, 40f));
+        AddAimFace(wall, x);
+    }
+
+    /// <summary>
+    /// The flying bubble's centre turns where its circle meets the wall, a flight radius short of the wall.
+    /// The preview casts the centre line and reflects where it meets a side wall, so the wall gives it a
+    /// face there: a trigger the flight passes through, in front of the solid wall.
+    /// </summary>
+    internal static void AddAimFace(SceneObject wall, float x)
+    {
+        const float width = 0.4f;
+        var face = wall.AddComponent<BoxCollider2D>();
+        face.IsTrigger = true;
+        face.Size = new Vector2(width + AimFaceInset, 40f);
+        face.Offset = new Vector2(-MathF.Sign(x) * AimFaceInset / 2, 0);
     }
 
     private static void FitToView(SceneObject obj, SpriteRenderer r)
@@ -149,25 +164,40 @@ public static class GameScene
 
     // ---- physics wiring ----
 
-    internal static void SetupPhysicsLayers(Runtime runtime) => BoardColliders.SetupLayers(runtime.Physics);
+    /// <summary>Where the flying bubble's centre turns at a side wall: its radius plus the contact skin.</summary>
+    public const float AimFaceInset = BoardColliders.FlightRadius + 0.01f;
+
+    /// <summary>
+    /// The flying bubble meets walls and board bubbles (their boxes are triggers, so it can graze past them);
+    /// it passes through cells, which are there for the snap's queries, and through other launcher bubbles.
+    /// </summary>
+    internal static void SetupPhysicsLayers(Runtime runtime)
+    {
+        BoardColliders.SetupLayers(runtime.Physics);
+        runtime.Physics.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.Mesh);
+        runtime.Physics.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);
+    }
 
     internal static BoxCollider2D AddWallCollider(SceneObject wall, Vector2 size)
     {
         var box = wall.AddComponent<BoxCollider2D>();
         box.Size = size;
+        box.Material = BoardColliders.Bouncy;
         return box;
     }
 
     /// <summary>Solid box filling the cell (the cell object is scaled to one pitch).</summary>
     internal static void AddCellCollider(SceneObject cell) => cell.AddComponent<BoxCollider2D>().Size = Vector2.One;
 
-    /// <summary>Board box of 0.7 and the flight circle, off until the bubble is shot or falls.</summary>
+    /// <summary>Board box of 0.7 (a trigger: the flight grazes or stops, never bounces off a bubble) and the flight circle, off until the bubble is shot or falls.</summary>
     internal static void AddBallColliders(SceneObject ball)
     {
         var box = ball.AddComponent<BoxCollider2D>();
         box.Size = global::Ball.BoardBoxSize;
+        box.IsTrigger = true;
         var circle = ball.AddComponent<CircleCollider2D>();
         circle.Radius = BoardColliders.FlightRadius;
+        circle.Material = BoardColliders.Bouncy;
         circle.Enabled = false;
         if (ball.GetComponent<global::Ball>() is { } b)
         {

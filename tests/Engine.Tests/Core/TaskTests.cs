@@ -76,6 +76,21 @@ public class TaskTests
     }
 
     [Fact]
+    public void A_task_outlives_its_component_being_switched_off()
+    {
+        using var t = new TestHost();
+        var owner = new SceneObject("o").AddComponent<FrameLoopTests.Counter>();
+        int ticks = 0;
+        var handle = owner.StartTask(Forever(null, () => ticks++));
+        t.Step(2);
+        owner.Enabled = false;
+        int at = ticks;
+        t.Step(3);
+        Assert.True(handle.IsRunning);
+        Assert.Equal(at + 3, ticks);
+    }
+
+    [Fact]
     public void Nested_routines_and_awaited_tasks_resume_their_parent()
     {
         using var t = new TestHost();
