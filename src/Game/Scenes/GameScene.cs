@@ -89,6 +89,7 @@ public static class GameScene
         controller.popupScore = BoardTemplates.PopupScore;
         controller._canvasScore = ScoreCanvas(runtime);
         GoalsSceneParts.Build(runtime, controller);
+        HudSceneParts.Build(runtime, controller);
 
         if (runtime.Options.Development) new SceneObject(runtime, "DebugBubblePlacer").AddComponent<DebugBubblePlacer>();
         AimingSetup.Build(runtime);

@@ -4,23 +4,93 @@ using Engine2D;
 /// <summary>
 /// A heads-up text chosen by its object's name. "Target" shows the goal count as "collected/required" on
 /// rescue levels; on other levels it reports, across the middle of the screen, that the level has no cubs.
-/// The text is rebuilt only when a number changes.
+/// "Moves" shows the moves left and turns red at five or fewer while playing; "Score" (or "Scores") the
+/// level score; "Level" the level chosen on the map. The text is rebuilt only when a number changes.
 /// </summary>
 public sealed class Counter : Component, IFrameUpdate, IImmediateUi
 {
     public const string TargetName = "Target";
+    public const string MovesName = "Moves";
+    public const string ScoreName = "Score";
+    public const string ScoresName = "Scores";
+    public const string LevelName = "Level";
+    public const float MovesAlert = 5;
+    public const float AlertOutline = 3f;
+    public const float AlertPulseScale = 1.15f;
+    public const float AlertPulseTime = 0.35f;
+    public static readonly Color AlertColor = new(1f, 0.16f, 0.16f);
 
     public UiText? _label;
     public bool _dispMsg;
+    /// <summary>The object pulses while the moves alert is on.</summary>
+    public bool alertAnimation;
 
     private int _shownCount = -1, _shownTotal = -1;
     private bool _listening;
+    private int _shownNumber = int.MinValue;
+    private float _shownMoves = float.NaN;
+    private bool _alerted;
+    private Tween? _pulse;
 
     protected override void Awake() => _label ??= GetComponent<UiText>();
 
     public void FrameUpdate()
     {
-        if (Owner.Name != TargetName || _label is null) return;
+        if (_label is null) return;
+        switch (Owner.Name)
+        {
+            case TargetName:
+                ShowTarget();
+                break;
+            case MovesName:
+                ShowMoves();
+                break;
+            case ScoreName or ScoresName:
+                ShowNumber(mainscript.Score);
+                break;
+            case LevelName:
+                ShowNumber(Runtime.Settings.GetInt(mainscript.OpenLevelKey, 0));
+                break;
+        }
+    }
+
+    private void ShowNumber(int n)
+    {
+        if (n == _shownNumber) return;
+        _shownNumber = n;
+        _label!.Text = n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ShowMoves()
+    {
+        float moves = LevelData.limitAmount;
+        if (!moves.Equals(_shownMoves))
+        {
+            _shownMoves = moves;
+            _label!.Text = moves.ToString(CultureInfo.InvariantCulture);
+        }
+        if (moves > MovesAlert || GameEvent.GameStatus != GameState.Playing) return;
+        if (!_alerted)
+        {
+            // Red for the rest of the level.
+            _alerted = true;
+            _label!.Color = AlertColor;
+            _label.OutlineColor = Color.White;
+            _label.OutlineWidth = AlertOutline;
+        }
+        if (alertAnimation && _pulse is not { IsActive: true } && Owner.GetComponent<UiRect>() is { } rect)
+        {
+            _pulse = Tween.To(() => rect.VisualScale, v => rect.VisualScale = v, AlertPulseScale, AlertPulseTime)
+                .SetLoops(-1, LoopType.Yoyo).SetTarget(Owner);
+            if (SoundBase.Instance is { } bank) bank.PlaySound(bank.alert);
+        }
+    }
+
+    public bool Alerted => _alerted;
+
+    private void ShowTarget()
+    {
+        if (_label is null) return;
         if (LevelData.IsTargetCubs())
         {
             _dispMsg = false;

@@ -1,0 +1,109 @@
+using BenchmarkDotNet.Attributes;
+using BubbleCubs.Scenes;
+using Engine2D;
+
+namespace BubbleCubs.Benchmarks;
+
+/// <summary>
+/// The work of one turn on a full board of 770 bubbles, without its waits: the two match checks of the
+/// landed shot, the burst of its group of 30 (each bubble destroyed as the burst does it, with points,
+/// effects and pop-ups), the neighbour rebuild, the detached-bubble pass that drops the 100 bubbles below
+/// the group, and the cell repair. The red group is two full rows with nine more above them; the rows
+/// under it hang only from it. The board is rebuilt before every turn.
+/// </summary>
+[MemoryDiagnoser]
+public class TurnBenchmarks
+{
+    public const int GroupSize = 30;
+    public const int Dropped = 100;
+    private const int BandRow = 59;
+    private static readonly ItemColor[] Others = [ItemColor.BLUE, ItemColor.GREEN, ItemColor.VIOLET, ItemColor.YELLOW];
+
+    private HeadlessHost _host = null!;
+    private creatorBall _creator = null!;
+    private mainscript _controller = null!;
+    private readonly List<Ball> _group = new();
+    private readonly List<Ball> _burst = new();
+    private readonly List<SceneObject> _tagged = new();
+    private Ball _shot = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = 1 });
+        var runtime = _host.Runtime;
+        runtime.Log.ConsoleEnabled = false;
+        runtime.Settings.SetInt(mainscript.OpenLevelKey, 1);
+        runtime.Scenes.Register(GameScene.Name, GameScene.Build);
+        runtime.Scenes.Load(GameScene.Name);
+        _host.Step(2);
+        _creator = creatorBall.Instance!;
+        _host.StepUntil(() => _creator.levelMoving, 60);
+        _host.StepUntil(() => !_creator.levelMoving, 600);
+        _creator.maxRows = creatorBall.rows;
+        _controller = mainscript.Instance!;
+
+        Build();
+        int fallen = Turn();
+        if (fallen != Dropped) throw new InvalidOperationException($"The turn dropped {fallen} bubbles, not {Dropped}.");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    private static bool IsRed(int row, int col) =>
+        row is BandRow or BandRow + 1 ? !(row == BandRow + 1 && col == 10) : row == BandRow - 1 && col < 9;
+
+    [IterationSetup]
+    public void Build()
+    {
+        var runtime = _host.Runtime;
+        foreach (var tag in new[] { global::Ball.BoardTag, global::Ball.FallingTag })
+        {
+            runtime.FindAllWithTag(tag, _tagged);
+            foreach (var obj in _tagged) obj.Destroy();
+        }
+        // Long enough for the last turn's effects and pop-ups to go.
+        _host.Step(70);
+        _creator.Field!.Position = System.Numerics.Vector3.Zero;
+        foreach (var sq in _creator.squares) sq.busy = null;
+
+        for (int i = 0; i < LevelData.MapSize; i++)
+        {
+            int row = i / creatorBall.columns, col = i % creatorBall.columns;
+            var colour = IsRed(row, col) ? ItemColor.RED : Others[(row / 2 + col) % Others.Length];
+            var sq = _creator.GetSquare(row, col);
+            var ball = _creator.createBall(sq.Owner.Position, colour, false, row, _creator.GetItemKindByColor(colour))!;
+            sq.Busy = ball;
+            if (row == BandRow && col == 5) _shot = ball;
+        }
+        _host.Step();
+        _controller.ConnectNearBallsGlobal();
+        _controller.destroyingBalls.Clear();
+    }
+
+    [Benchmark]
+    public int Turn()
+    {
+        // Both match checks of the landing find the group; the burst works on it once, without repeats.
+        _shot.CollectGroup(_group);
+        _shot.CollectGroup(_group);
+        _controller.countOfPreparedToDestroy = _group.Count;
+        _burst.Clear();
+        foreach (var b in _group)
+            if (!_burst.Contains(b)) _burst.Add(b);
+        if (_burst.Count != GroupSize) throw new InvalidOperationException($"The group has {_burst.Count} bubbles.");
+        for (int i = 0; i < _burst.Count; i++)
+        {
+            _burst[i].scoreCombo = i + 2;
+            _burst[i].destroy(false, null, null);
+        }
+
+        _controller.ConnectNearBallsGlobal();
+        _controller.destroyingBalls.Clear();
+        _controller.DropDetachedBalls();
+        var repair = _controller.getBallsForMesh();
+        repair.MoveNext();
+        return _controller.destroyingBalls.Count;
+    }
+}
