@@ -77,7 +77,16 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
 
     private Rigidbody2D? Body => _rb is { IsAlive: true } rb ? rb : null;
 
-    private Vector2 BodyPosition => Body is { } rb ? rb.Position : Center;
+    /// <summary>Where the body is, after any move by hand (the thrower's hand, a launch) has been handed to physics.</summary>
+    private Vector2 BodyPosition
+    {
+        get
+        {
+            if (Body is not { } rb) return Center;
+            BoardColliders.Sync();
+            return rb.Position;
+        }
+    }
 
     // ---- release and launch ----
 
@@ -231,7 +240,7 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
     {
         if (mainscript.Instance?.Line is not { } line) return;
         var wps = _flightWaypoints ??= new Vector2[3];
-        wps[0] = rb.Position;
+        wps[0] = BodyPosition;
         wps[1] = wps[2] = Vector2.Zero;
         var last = line.RayCast(0, dirNormal, wps)[2];
         if (last.Collider is not null && targetBall is { IsAlive: true } t && last.Object != t.Owner)
@@ -242,8 +251,9 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
     {
         MarkReadyInHand();
         var p = Owner.Position;
-        var moved = p - prevPos;
-        if (moved.LengthSquared() > 0) dirNormal = p + Vector3.Normalize(moved);
+        // A moving body gives its direction; the drawn position between steps can step back a little.
+        if (Body is { } rb && rb.Velocity.LengthSquared() >= 1e-10f) dirNormal = p + new Vector3(Vector2.Normalize(rb.Velocity), 0);
+        else if ((p - prevPos).LengthSquared() > 0) dirNormal = p + Vector3.Normalize(p - prevPos);
         prevPos = p;
 
         if (!launched) return;
@@ -378,7 +388,7 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
     {
         if (Body is not { } rb || other._boxCollider is not { IsAlive: true } box) return;
         var from = _stepStart;
-        var to = rb.Position;
+        var to = BodyPosition;
         var d = to - from;
         if (d.LengthSquared() < 1e-12f) return;
         d = Vector2.Normalize(d);

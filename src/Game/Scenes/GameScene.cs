@@ -165,8 +165,8 @@ public static class GameScene
 
     // ---- physics wiring ----
 
-    /// <summary>Where the flying bubble's centre turns at a side wall: its radius plus the contact skin.</summary>
-    public const float AimFaceInset = BoardColliders.FlightRadius + 0.01f;
+    /// <summary>Where the flying bubble's centre turns at a side wall: its radius short of it.</summary>
+    public const float AimFaceInset = BoardColliders.FlightRadius;
 
     /// <summary>
     /// The flying bubble meets walls and board bubbles (their boxes are triggers, so it can graze past them);

@@ -1,0 +1,215 @@
+using System.Numerics;
+using BubbleCubs.Scenes;
+using Engine2D;
+
+namespace BubbleCubs.Tests.Flight;
+
+/// <summary>The shot from release to snap, in the game scene, over real frames and physics steps.</summary>
+public sealed class FlightTests : IDisposable
+{
+    private const int Red = 3, Green = 2, Blue = 1;
+    private FlightBoard? _board;
+
+    private FlightBoard Board(params string[] rows) => _board = new FlightBoard(rows);
+
+    public void Dispose() => _board?.Dispose();
+
+    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+
+    [Theory]
+    [InlineData(10f, 1)]
+    [InlineData(10f, -1)]
+    [InlineData(3f, 1)]
+    public void A_flat_shot_bounces_off_the_side_walls_at_a_held_speed_and_never_rises_flatter_than_1_7(float degrees, int side)
+    {
+        var f = Board();
+        var from = f.Launcher.Owner.Position;
+        float a = degrees * MathF.PI / 180f;
+        var ball = f.Launch(from + new Vector3(side * MathF.Cos(a), MathF.Sin(a), 0) * 5, null, true);
+
+        int bounces = 0;
+        var rb = ball._rb!;
+        long step = f.Runtime.Clock.PhysicsStepCount;
+        Vector2 lastP = default, lastV = default;
+        for (int i = 0; i < 200 && ball.setTarget; i++)
+        {
+            f.Step();
+            if (!ball.setTarget) break;
+            if (f.Runtime.Clock.PhysicsStepCount == step) continue;
+            step = f.Runtime.Clock.PhysicsStepCount;
+            var v = rb.Velocity;
+            var p = rb.Position;
+            Assert.InRange(v.Length(), Ball.MinFlightSpeed - 1e-3f, Ball.MaxFlightSpeed + 1e-3f);
+            Assert.True(v.Y >= Ball.RaisedRise - 1e-3f, $"vertical speed {v.Y}");
+            if (lastV != default && MathF.Sign(v.X) != MathF.Sign(lastV.X))
+            {
+                bounces++;
+                Assert.Equal(MathF.Abs(lastV.X), MathF.Abs(v.X), 2);
+                // Where the two straight legs meet: the centre turns where the preview's line meets the wall's face.
+                float t1 = ((p.Y - lastP.Y) / v.Y + (p.X - lastP.X) / lastV.X) / 2;
+                float turn = MathF.Abs(lastP.X + lastV.X * t1);
+                Assert.InRange(turn, GameScene.WallInnerX - GameScene.AimFaceInset - 0.02f, GameScene.WallInnerX - GameScene.AimFaceInset + 0.02f);
+            }
+            lastP = p;
+            lastV = v;
+        }
+        Assert.True(bounces >= 2, $"{bounces} bounces");
+        Assert.Equal(0, f.WaitForSnap(ball).row);
+    }
+
+    [Fact]
+    public void A_shot_heading_for_one_bubble_grazes_another_and_flies_on_but_without_a_prediction_stops_at_the_first()
+    {
+        foreach (bool predicted in new[] { true, false })
+        {
+            _board?.Dispose();
+            var f = Board();
+            var target = f.Board.Put(2, 5, Red);
+            var from = Xy(f.Launcher.Owner.Position);
+            var aim = Xy(target.Owner.Position);
+            // A bubble whose box the centre line passes half a unit to the side of: the circle touches it, the line does not.
+            (int Row, int Col) graze = default;
+            for (int r = 4; r < 14 && graze == default; r++)
+                for (int c = 0; c < 11; c++)
+                {
+                    var p = f.CellCenter(r, c);
+                    float lineX = from.X + (aim.X - from.X) * (p.Y - from.Y) / (aim.Y - from.Y);
+                    float h = MathF.Abs(p.X - lineX);
+                    if (h > 0.45f && h < 0.55f) { graze = (r, c); break; }
+                }
+            Assert.NotEqual(default, graze);
+            var grazed = f.Board.Put(graze.Row, graze.Col, Green);
+            f.Board.Link();
+
+            var shot = f.Launch(new Vector3(aim, 0), predicted ? target : null, false);
+            var cell = f.WaitForSnap(shot);
+            var touched = predicted ? target : grazed;
+            Assert.True(Vector2.Distance(Xy(cell.Owner.Position), Xy(touched.Owner.Position)) < 0.7f,
+                $"snapped at {cell.row},{cell.col}, not next to {f.Board.CellOf(touched)}");
+        }
+    }
+
+    [Fact]
+    public void A_shot_through_a_gap_to_the_top_wall_snaps_into_row_0_near_the_contact()
+    {
+        var f = Board("3 3 3 . . . 3 3 3 3 3", "3 3 3 . . 3 3 3 3 3 3");
+        var shot = f.Launcher;
+        var gap = f.CellCenter(0, 4);
+        f.AimAt(new Vector2(gap.X, 3f));
+        Assert.Null(f.Aim.BallOnLine[0]);
+        f.Release();
+        var contactX = 0f;
+        while (shot.setTarget)
+        {
+            contactX = shot.Owner.Position.X;
+            f.Step();
+        }
+        var cell = f.WaitForSnap(shot);
+        Assert.Equal(0, cell.row);
+        Assert.True(MathF.Abs(cell.Owner.Position.X - contactX) <= creatorBall.ColumnPitch / 2 + 0.01f);
+    }
+
+    public static TheoryData<float, float, int, int> SnapCases => new()
+    {
+        // offset from the centre of the taken cell (3, 5), expected cell
+        { 0.05f, 0.25f, 2, 6 },
+        { -0.05f, 0.25f, 2, 5 },
+        { 0.25f, 0.2f, 2, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SnapCases))]
+    public void With_several_free_cells_in_reach_the_highest_wins_and_of_those_the_nearest(float dx, float dy, int row, int col)
+    {
+        var f = Board();
+        var taken = f.Board.Put(3, 5, Red);
+        f.Board.Link();
+        var shot = f.Launch(f.Launcher.Owner.Position + new Vector3(0, 1, 0), null, true);
+        f.Step();
+        f.Board.Builder.EnableGridCollidersAroundSquare(taken.square!);
+        shot.Owner.Position = new Vector3(f.CellCenter(3, 5) + new Vector2(dx, dy), 0);
+        shot.StopBall(true, null);
+        var cell = f.WaitForSnap(shot);
+        Assert.Equal((row, col), (cell.row, cell.col));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_snap_search_ends_far_from_any_free_cell(bool topRowFull)
+    {
+        var f = Board(topRowFull ? "1 2 1 2 1 2 1 2 1 2 1" : "");
+        var shot = f.Launch(f.Launcher.Owner.Position + new Vector3(0, 1, 0), null, true);
+        f.Step();
+        shot.Owner.Position = new Vector3(0.1f, -1f, 0);
+        shot.StopBall(true, null);
+        var cell = f.WaitForSnap(shot, 3000);
+        Assert.True(cell.IsFree || cell.Busy == shot);
+        Assert.Equal(topRowFull ? 1 : 0, cell.row);
+    }
+
+    [Fact]
+    public void TRIPLE_flies_three_bubbles_for_one_move()
+    {
+        var f = Board("3 3 3 3 3 3 3 3 3 3 3", "2 2 2 2 2 2 2 2 2 2");
+        var shot = f.Launcher;
+        shot.PowerUp = Powerups.TRIPLE;
+        float moves = LevelData.limitAmount;
+        f.AimAt(new Vector2(0.2f, 2f));
+        var predicted = (Ball?[])f.Aim.BallOnLine.Clone();
+        Assert.All(predicted, b => Assert.NotNull(b));
+        f.Release();
+
+        var flying = f.Runtime.FindAllComponents<Ball>().Where(b => b.setTarget).ToList();
+        Assert.Equal(3, flying.Count);
+        Assert.Equal(moves - 1, LevelData.limitAmount);
+        foreach (var b in flying)
+            Assert.Equal(Xy(predicted[b.num]!.Owner.Position), Xy(b.target));
+        foreach (var b in flying) f.WaitForSnap(b);
+    }
+
+    [Fact]
+    public void The_landing_moves_its_neighbours_out_and_back()
+    {
+        var f = Board("3 3 3 3 3 3 3 3 3 3 3", "2 2 2 2 2 2 2 2 2 2");
+        var neighbour = f.Board.Balls[(1, 5)];
+        var start = neighbour.Owner.LocalPosition;
+        var shot = f.Shoot(f.Towards(f.CellCenter(1, 5) + new Vector2(0.1f, -0.2f)));
+        f.WaitForSnap(shot);
+        var landing = shot.Owner.Position;
+        float force = 1f / Vector3.Distance(neighbour.Owner.Position, landing) + Ball.RippleNeighbourForce;
+
+        float farthest = 0;
+        int frames = 0;
+        while (frames < 120 && (frames < 3 || neighbour.Owner.LocalPosition != start))
+        {
+            f.Step();
+            frames++;
+            farthest = MathF.Max(farthest, Vector3.Distance(neighbour.Owner.LocalPosition, start));
+        }
+        Assert.Equal(force / Ball.RippleScale, farthest, 2);
+        Assert.Equal(start, neighbour.Owner.LocalPosition);
+        // Out and back, each over 1 / (5 force) seconds, after one physics step.
+        Assert.InRange(frames / 60f, 2 / (Ball.RippleRate * force), 2 / (Ball.RippleRate * force) + 0.1f);
+    }
+
+    public static TheoryData<string> IgnoredReleases => new() { "below", "ceiling", "not playing", "in flight" };
+
+    [Theory]
+    [MemberData(nameof(IgnoredReleases))]
+    public void A_release_is_ignored(string when)
+    {
+        var f = Board("3 3 3 3 3 3 3 3 3 3 3");
+        var shot = f.Launcher;
+        float moves = LevelData.limitAmount;
+        var at = when switch { "below" => new Vector2(0, -2.7f), "ceiling" => new Vector2(0, 6.05f), _ => new Vector2(0, 2) };
+        f.AimAt(at);
+        if (when == "not playing") GameEvent.GameStatus = GameState.Pause;
+        if (when == "in flight") f.Controller.newBall2 = f.Board.Balls[(0, 0)].Owner;
+        f.Release();
+        f.Step(5);
+        Assert.False(shot.launched);
+        Assert.False(shot.setTarget);
+        Assert.Equal(moves, LevelData.limitAmount);
+    }
+}
