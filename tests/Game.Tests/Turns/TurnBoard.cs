@@ -42,6 +42,40 @@ public sealed class TurnBoard : IDisposable
         return ball;
     }
 
+    public const float ReleaseHeight = 3f;
+
+    /// <summary>
+    /// A real shot of a <paramref name="color"/> bubble towards <paramref name="target"/>: waits for the bubble
+    /// in the thrower's hand, presses, waits for the aiming pose, drags onto the line towards the target (at a
+    /// height where a release counts) and releases. Returns the shot bubble.
+    /// </summary>
+    public Ball ShootAt(System.Numerics.Vector2 target, ItemColor color)
+    {
+        var thrower = Runtime.FindComponent<CharAnim>()!;
+        var aim = thrower._aim!;
+        Assert.True(Board.StepUntil(() => aim.lauchingBall is { newBall: true } && thrower.HasBall, 600), "no launcher bubble in the hand");
+        var ball = aim.lauchingBall!;
+        ball._colorManager!.SetColor(color);
+        var from = new System.Numerics.Vector2(ball.Owner.Position.X, ball.Owner.Position.Y);
+        var at = System.Numerics.Vector2.Lerp(from, target, (ReleaseHeight - from.Y) / (target.Y - from.Y));
+        var host = Board.Host.Host;
+        var cam = Camera.Main!;
+        host.PointerDown(cam.WorldToScreen(at + new System.Numerics.Vector2(0, -0.3f)));
+        Board.Step();
+        host.StepSeconds(thrower._delayAiming + 0.05f);
+        host.PointerMove(cam.WorldToScreen(at));
+        Board.Step();
+        host.PointerUp(cam.WorldToScreen(at));
+        Board.Step();
+        return ball;
+    }
+
+    public System.Numerics.Vector2 CellCenter(int row, int col)
+    {
+        var p = Board.Builder.GetSquare(row, col).Owner.Position;
+        return new System.Numerics.Vector2(p.X, p.Y);
+    }
+
     /// <summary>Steps until the turn has ended and the board has settled.</summary>
     public void FinishTurn(float seconds = 8)
     {

@@ -46,6 +46,27 @@ public sealed class TurnTests : IDisposable
         Assert.Empty(_t.Controller.destroyingBalls);
     }
 
+    [Fact]
+    public void A_real_shot_that_completes_a_group_of_three_bursts_it_and_the_game_returns_to_play()
+    {
+        _t.Load("3 3");
+        _t.Board.Link();
+        float moves = LevelData.limitAmount;
+        int before = mainscript.Score;
+        var shot = _t.ShootAt(_t.CellCenter(0, 1), ItemColor.RED);
+
+        Assert.True(_t.Board.StepUntil(() => _t.Bursts == 3, 300), $"{_t.Bursts} bubbles burst");
+        Assert.False(shot.IsAlive);
+        Assert.Equal(90, mainscript.Score - before);
+        Assert.Equal(2, _t.Controller.ComboCount);
+        Assert.Equal(moves - 1, LevelData.limitAmount);
+        _t.FinishTurn();
+        Assert.Null(_t.Controller.newBall);
+        Assert.Null(_t.Controller.newBall2);
+        _t.Board.StepSeconds(0.5f);
+        Assert.Equal(3, _t.Bursts);
+    }
+
     [Theory]
     [InlineData(false, 0, 0)]
     [InlineData(true, 2, 6)]
