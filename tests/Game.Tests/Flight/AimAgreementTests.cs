@@ -11,7 +11,7 @@ namespace BubbleCubs.Tests.Flight;
 /// </summary>
 public sealed class AimAgreementTests(ITestOutputHelper output)
 {
-    private const int Levels = 12;
+    private const int Levels = 30;
     private const int ShotsPerLevel = 25;
 
     [Fact]
