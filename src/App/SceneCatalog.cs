@@ -19,6 +19,7 @@ public static class SceneCatalog
         scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
         scenes.Register(BurstDemoScene.Name, BurstDemoScene.Build);
+        scenes.Register(TurnDemoScene.Name, TurnDemoScene.Build);
         scenes.Register(StatesDemoScene.Name, StatesDemoScene.Build);
 
         // --level N opens the board as the map would: by storing the chosen level.
