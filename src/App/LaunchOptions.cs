@@ -11,4 +11,7 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public bool Development { get; init; }
     public bool DesktopProfile { get; init; }
+    public bool Autoplay { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
 }

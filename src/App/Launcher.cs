@@ -1,3 +1,4 @@
+using BubbleCubs.Autoplay;
 using Engine2D;
 using Engine2D.RaylibHost;
 
@@ -24,6 +25,28 @@ public static class Launcher
             return WindowHost.ExitNoDisplay;
         }
 
+        if (o.Record is not null && !o.Autoplay)
+        {
+            Console.Error.WriteLine("--record needs --autoplay.");
+            return 1;
+        }
+        ReplayFile? replay = null;
+        if (o.Replay is not null)
+        {
+            try
+            {
+                replay = ReplayFile.Load(o.Replay);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot read the replay {o.Replay}: {e.Message}");
+                return 1;
+            }
+            o = o with { Level = replay.Level, Seed = replay.Seed, Scene = null };
+        }
+        // A recording needs the seed it was played with.
+        if (o.Autoplay && o.Seed is null) o = o with { Seed = Environment.TickCount & int.MaxValue };
+
         string? dataDir = o.DataDir is null ? null : Path.GetFullPath(o.DataDir);
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -44,17 +67,34 @@ public static class Launcher
         }
         runtime.Scenes.Load(first);
 
-        if (o.Headless) return RunHeadless(runtime, o.Frames);
-        return WindowHost.Run(runtime, o.Frames, o.Screenshot);
+        var hook = o.Autoplay || replay is not null
+            ? new AutoplayHook(runtime, o.Level ?? 1, o.Seed ?? 0, o.Record, replay)
+            : null;
+        if (o.Headless) return RunHeadless(runtime, o.Frames, hook);
+        if (hook is null) return WindowHost.Run(runtime, o.Frames, o.Screenshot);
+        WindowHost.FramePolled += hook.BeforeFrame;
+        try
+        {
+            // A replay keeps 1/60 s frames so that it repeats the recorded game exactly.
+            int exit = WindowHost.Run(runtime, o.Frames, o.Screenshot, fixedFrameTime: replay is not null);
+            return exit != 0 ? exit : hook.ExitCode;
+        }
+        finally
+        {
+            WindowHost.FramePolled -= hook.BeforeFrame;
+        }
     }
 
-    private static int RunHeadless(Runtime runtime, int? frames)
+    private static int RunHeadless(Runtime runtime, int? frames, AutoplayHook? hook)
     {
         try
         {
             for (int i = 0; frames is null || i < frames; i++)
             {
                 if (runtime.App.QuitRequested) break;
+                hook?.BeforeFrame(runtime);
+                // Headless autoplay ends with its first game.
+                if (hook is { FirstGameDone: true } && frames is null) break;
                 runtime.Frame(HeadlessHost.FrameTime);
             }
         }
@@ -62,6 +102,6 @@ public static class Launcher
         {
             runtime.Shutdown();
         }
-        return 0;
+        return hook?.ExitCode ?? 0;
     }
 }

@@ -11,7 +11,11 @@ var headless = new Option<bool>("--headless") { Description = "Run without a win
 var dev = new Option<bool>("--dev") { Description = "Development run: test keys are active." };
 var desktop = new Option<bool>("--desktop-profile") { Description = "Run the desktop branches instead of the phone ones." };
 
-var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop };
+var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays the level (with --level N)." };
+var record = new Option<string?>("--record") { Description = "With --autoplay: write the first game's replay to this file." };
+var replay = new Option<string?>("--replay") { Description = "Play a replay file and compare its end state (sets level and seed)." };
+
+var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay };
 root.SetAction(parse =>
 {
     var options = new LaunchOptions
@@ -25,6 +29,9 @@ root.SetAction(parse =>
         Headless = parse.GetValue(headless),
         Development = parse.GetValue(dev),
         DesktopProfile = parse.GetValue(desktop),
+        Autoplay = parse.GetValue(autoplay),
+        Record = parse.GetValue(record),
+        Replay = parse.GetValue(replay),
     };
     return Launcher.Run(options);
 });

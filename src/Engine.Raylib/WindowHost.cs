@@ -13,6 +13,8 @@ public static class WindowHost
 
     /// <summary>Optional hook run after the window exists and before the first frame (audio backends attach here).</summary>
     public static event Action<Runtime>? WindowOpened;
+    /// <summary>Run before every frame, after the window's input is read (a pilot may override it here).</summary>
+    public static event Action<Runtime>? FramePolled;
     /// <summary>Run before the window closes.</summary>
     public static event Action<Runtime>? WindowClosing;
 
@@ -22,9 +24,10 @@ public static class WindowHost
 
     /// <summary>
     /// Runs until the window closes or the game quits; with <paramref name="frames"/>, exactly that many
-    /// frames of 1/60 s each (and <paramref name="screenshot"/> saves the last one). Returns the exit code.
+    /// frames of 1/60 s each (and <paramref name="screenshot"/> saves the last one); <paramref name="fixedFrameTime"/>
+    /// gives every frame 1/60 s as well. Returns the exit code.
     /// </summary>
-    public static int Run(Runtime runtime, int? frames = null, string? screenshot = null)
+    public static int Run(Runtime runtime, int? frames = null, string? screenshot = null, bool fixedFrameTime = false)
     {
         if (!HasDisplay())
         {
@@ -58,9 +61,10 @@ public static class WindowHost
                 if (frames is { } n && frame >= n) break;
                 if (Raylib.WindowShouldClose() || runtime.App.QuitRequested) break;
                 PollInput(runtime);
+                FramePolled?.Invoke(runtime);
                 bool last = frames is { } m && frame == m - 1;
                 if (last && screenshot is not null) renderer.ScreenshotPath = screenshot;
-                runtime.Frame(frames is null ? Raylib.GetFrameTime() : 1f / 60f);
+                runtime.Frame(frames is null && !fixedFrameTime ? Raylib.GetFrameTime() : 1f / 60f);
                 if (last && screenshot is not null && !renderer.LastScreenshotSaved) exit = 1;
             }
         }

@@ -6,9 +6,9 @@ public static class Generator
     public const int Columns = 11;
     public const int Rows = 70;
 
-    public static int[,] Grid(LevelPlan plan)
+    public static int[,] Grid(LevelPlan plan, int? seed = null)
     {
-        var rng = new Random(7919 * plan.Level);
+        var rng = new Random(seed ?? 7919 * plan.Level);
         var grid = new int[Rows, Columns];
         var palette = Palette(plan, rng);
 

@@ -19,6 +19,27 @@ public sealed record LevelPlan(
         var shape = (Shape)(k % 5);
         return new LevelPlan(level, rows, colours, cubs, moves, breakables, extras, stones, lights, clouds, shape);
     }
+
+    /// <summary>"breakable=2,extra=1,stone=2,light=1,cloud=1": the named counts replace the plan's.</summary>
+    public static LevelPlan WithSpecials(LevelPlan plan, string text)
+    {
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var kv = part.Split('=', 2);
+            if (kv.Length != 2 || !int.TryParse(kv[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 0)
+                throw new FormatException("special " + part + " is not name=count");
+            plan = kv[0] switch
+            {
+                "breakable" => plan with { Breakables = n },
+                "extra" => plan with { Extras = n },
+                "stone" => plan with { Stones = n },
+                "light" => plan with { Lights = n },
+                "cloud" => plan with { Clouds = n },
+                _ => throw new FormatException("unknown special " + kv[0] + " (breakable, extra, stone, light, cloud)"),
+            };
+        }
+        return plan;
+    }
 }
 
 public enum Shape { Full, Pyramid, Notches, Columns, Wave }

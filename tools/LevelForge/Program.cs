@@ -1,18 +1,185 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
+using BubbleCubs.Autoplay;
 using LevelForge;
 
-// Writes the rescue levels into src/Game/Content/Levels (deterministic: one seed per level).
-int count = 30;
-for (int i = 0; i < args.Length; i++)
-    if (args[i] == "--count" && i + 1 < args.Length) count = int.Parse(args[++i], CultureInfo.InvariantCulture);
+return Cli.Run(args, Console.Out);
 
-var dir = Path.Combine(RepoRoot.Find(), "src", "Game", "Content", "Levels");
-Directory.CreateDirectory(dir);
-for (int level = 1; level <= count; level++)
+namespace LevelForge
 {
-    var plan = LevelPlan.For(level);
-    var text = LevelWriter.Write(plan, Generator.Grid(plan));
-    File.WriteAllText(Path.Combine(dir, level.ToString(CultureInfo.InvariantCulture) + ".txt"), text, new UTF8Encoding(false));
+    /// <summary>The command line: generate, check, tune, soak, record, replay, and the worker's play.</summary>
+    public static class Cli
+    {
+        public static int Run(string[] args, TextWriter o)
+        {
+            var levels = new Option<string?>("--levels") { Description = "Levels, e.g. 1-60 or 1,4,7-9 (default: every shipped level)." };
+            var seeds = new Option<int>("--seeds") { Description = "Seeded runs per level (seeds 1..K).", DefaultValueFactory = _ => 20 };
+            var workers = new Option<int>("--workers") { Description = "Worker processes (1: play in this process).", DefaultValueFactory = _ => Environment.ProcessorCount };
+            var content = new Option<string?>("--content") { Description = "Content folder (default: src/Game/Content of the repository)." };
+            var strength = new Option<BotStrength>("--strength") { Description = "Bot strength: Greedy or Lookahead.", DefaultValueFactory = _ => BotStrength.Lookahead };
+            var minWin = new Option<double>("--min-win") { Description = "Win rate a level needs.", DefaultValueFactory = _ => Check.MinWinRate };
+            var minThree = new Option<double>("--min-three") { Description = "Three-star rate a level needs.", DefaultValueFactory = _ => Check.MinThreeStarRate };
+
+            var check = new Command("check", "Play each level with the bot over K seeds and check its win and three-star rates.")
+                { levels, seeds, workers, content, strength, minWin, minThree };
+            check.SetAction(p =>
+            {
+                var root = ContentRoot(p.GetValue(content));
+                var list = LevelFile.ParseRange(p.GetValue(levels), LevelFile.All(root));
+                var settings = new RunSettings { ContentRoot = root, Strength = p.GetValue(strength) };
+                var results = Workers.Run(Check.JobsFor(list, p.GetValue(seeds)), settings, p.GetValue(workers), o);
+                int failed = Check.Report(Check.Stats(list, results, root), results, p.GetValue(minWin), p.GetValue(minThree), o);
+                return failed > 0 ? 1 : 0;
+            });
+
+            var tune = new Command("tune", "Set each level's moves and star thresholds from the bot's runs, and write the level files.")
+                { levels, seeds, workers, content, strength };
+            tune.SetAction(p =>
+            {
+                var root = ContentRoot(p.GetValue(content));
+                var all = LevelFile.All(root);
+                var list = LevelFile.ParseRange(p.GetValue(levels), all);
+                var settings = new RunSettings { ContentRoot = root, Strength = p.GetValue(strength) };
+                int k = p.GetValue(seeds), w = p.GetValue(workers), last = all.Count == 0 ? 1 : all[^1];
+                var original = new Dictionary<int, string>();
+                foreach (int level in list)
+                {
+                    original[level] = File.ReadAllText(LevelFile.PathOf(root, level));
+                    Write(root, level, LevelFile.WithStars(LevelFile.WithMoves(original[level], Tune.GenerousMoves), 50, 100, 150));
+                }
+                var first = Workers.Run(Check.JobsFor(list, k), settings, w, o);
+                var moves = new Dictionary<int, int>();
+                foreach (int level in list)
+                {
+                    moves[level] = Tune.MovesFrom(first.FindAll(r => r.Level == level), level, last);
+                    Write(root, level, LevelFile.WithStars(LevelFile.WithMoves(original[level], moves[level]), 50, 100, 150));
+                }
+                var second = Workers.Run(Check.JobsFor(list, k), settings, w, o);
+                foreach (int level in list)
+                {
+                    var (s1, s2, s3) = Tune.StarsFrom(second.FindAll(r => r.Level == level));
+                    Write(root, level, LevelFile.WithStars(LevelFile.WithMoves(original[level], moves[level]), s1, s2, s3));
+                    o.WriteLine($"level {level}: moves {moves[level]}, stars {s1}/{s2}/{s3}");
+                }
+                o.WriteLine($"tuned {list.Count} levels");
+                return 0;
+            });
+
+            var from = new Option<int>("--from") { Description = "First level number to write.", DefaultValueFactory = _ => 1 };
+            var count = new Option<int>("--count") { Description = "How many levels.", DefaultValueFactory = _ => 30 };
+            var seed = new Option<int?>("--seed") { Description = "Grid seed (default: one per level, from its number)." };
+            var cubs = new Option<int?>("--cubs") { Description = "Cubs per level (default: the level plan)." };
+            var colours = new Option<int?>("--colours") { Description = "Colours per level." };
+            var rows = new Option<int?>("--rows") { Description = "Rows of bubbles." };
+            var moveCount = new Option<int?>("--moves") { Description = "Moves." };
+            var specials = new Option<string?>("--specials") { Description = "Specials, e.g. breakable=2,extra=1,stone=2,light=1,cloud=1." };
+            var generate = new Command("generate", "Write rescue levels from the level plan or from the given parameters.")
+                { from, count, seed, cubs, colours, rows, moveCount, specials, content };
+            generate.SetAction(p =>
+            {
+                var root = ContentRoot(p.GetValue(content));
+                Directory.CreateDirectory(Path.Combine(root, "Levels"));
+                int first = p.GetValue(from), n = p.GetValue(count);
+                for (int level = first; level < first + n; level++)
+                {
+                    var plan = LevelPlan.For(level);
+                    plan = plan with
+                    {
+                        Cubs = p.GetValue(cubs) ?? plan.Cubs,
+                        Colours = p.GetValue(colours) ?? plan.Colours,
+                        Rows = p.GetValue(rows) ?? plan.Rows,
+                        Moves = p.GetValue(moveCount) ?? plan.Moves,
+                    };
+                    if (p.GetValue(specials) is { } sp) plan = LevelPlan.WithSpecials(plan, sp);
+                    Write(root, level, LevelWriter.Write(plan, Generator.Grid(plan, p.GetValue(seed))));
+                }
+                o.WriteLine($"wrote levels {first}..{first + n - 1} to {Path.Combine(root, "Levels")}");
+                return 0;
+            });
+
+            var runs = new Option<int>("--runs") { Description = "Games per level.", DefaultValueFactory = _ => 5 };
+            var soak = new Command("soak", "Play the levels one after another in one runtime: no exception, no error line, no leaked objects.")
+                { levels, runs, content, strength };
+            soak.SetAction(p =>
+            {
+                var root = ContentRoot(p.GetValue(content));
+                var list = LevelFile.ParseRange(p.GetValue(levels), LevelFile.All(root));
+                return Soak.Run(list, p.GetValue(runs), 1, new RunSettings { ContentRoot = root, Strength = p.GetValue(strength) }, o) > 0 ? 1 : 0;
+            });
+
+            var level = new Option<int>("--level") { Description = "Level to play.", DefaultValueFactory = _ => 1 };
+            var oneSeed = new Option<int>("--seed") { Description = "Seed of the game.", DefaultValueFactory = _ => 1 };
+            var file = new Option<string>("--file") { Description = "Replay file.", Required = true };
+            var trace = new Option<bool>("--trace") { Description = "Print every shot." };
+            var record = new Command("record", "Play one level with the bot and write its replay.") { level, oneSeed, file, content, strength, trace };
+            record.SetAction(p =>
+            {
+                var settings = new RunSettings
+                {
+                    ContentRoot = ContentRoot(p.GetValue(content)),
+                    Strength = p.GetValue(strength),
+                    Record = true,
+                    Trace = p.GetValue(trace) ? o.WriteLine : null,
+                };
+                var r = LevelRunner.Play(p.GetValue(level), p.GetValue(oneSeed), settings);
+                r.Replay!.Save(p.GetValue(file)!);
+                o.WriteLine(Describe(r));
+                return r.Clean ? 0 : 1;
+            });
+            var replay = new Command("replay", "Play a replay file and compare the end with the recorded one.") { file, content };
+            replay.SetAction(p =>
+            {
+                var f = ReplayFile.Load(p.GetValue(file)!);
+                var r = LevelRunner.Replay(f, new RunSettings { ContentRoot = ContentRoot(p.GetValue(content)) });
+                o.WriteLine(Describe(r));
+                if (r.Desync is { } why) o.WriteLine("desync: " + why);
+                bool same = f.End is { } e && e == LevelRunner.EndOf(r);
+                o.WriteLine(same ? "replay: same end state" : $"replay: DIFFERENT end state (recorded {f.End})");
+                return same ? 0 : 1;
+            });
+
+            var jobs = new Option<string>("--jobs") { Description = "level:seed,level:seed,…", Required = true };
+            var play = new Command("play", "Worker: play the given games and print one JSON line each.") { jobs, content, strength };
+            play.Hidden = true;
+            play.SetAction(p =>
+            {
+                var settings = new RunSettings { ContentRoot = ContentRoot(p.GetValue(content)), Strength = p.GetValue(strength) };
+                foreach (var text in p.GetValue(jobs)!.Split(',', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    var job = Job.Parse(text);
+                    var result = JobResult.Of(LevelRunner.Play(job.Level, job.Seed, settings));
+                    o.WriteLine(JsonSerializer.Serialize(result, Workers.Json));
+                    o.Flush();
+                }
+                return 0;
+            });
+
+            var root = new RootCommand("LevelForge: writes, checks and tunes the rescue levels with the autoplay bot.")
+                { generate, check, tune, soak, record, replay, play };
+            var config = new InvocationConfiguration { Output = o };
+            return root.Parse(args).Invoke(config);
+        }
+
+        public static string Describe(RunResult r) => string.Create(CultureInfo.InvariantCulture,
+            $"level {r.Level} seed {r.Seed}: {r.EndState}, score {r.Score}, stars {r.Stars}, moves used {r.MovesUsed}, shots {r.Shots}, frames {r.Frames}, hash {r.HashText}{(r.Errors.Count > 0 ? ", first error: " + r.Errors[0] : "")}");
+
+        /// <summary>The content folder: as given, else the repository's game content, else the one beside the program.</summary>
+        public static string ContentRoot(string? given)
+        {
+            if (given is not null) return Path.GetFullPath(given);
+            try
+            {
+                return Path.Combine(RepoRoot.Find(), "src", "Game", "Content");
+            }
+            catch (DirectoryNotFoundException)
+            {
+                return Path.Combine(AppContext.BaseDirectory, "Content");
+            }
+        }
+
+        private static void Write(string root, int level, string text) =>
+            File.WriteAllText(LevelFile.PathOf(root, level), text, new UTF8Encoding(false));
+    }
 }
-Console.WriteLine($"wrote {count} levels to {dir}");

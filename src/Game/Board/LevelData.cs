@@ -208,11 +208,13 @@ public static class LevelData
         {
             colorsDict.Add(0, ItemColor.YELLOW);
             colorsDict.Add(1, ItemColor.RED);
-            var random = Runtime.Current?.Random ?? Random.Shared;
+            // The game's seeded source; without a runtime the extra colours are taken in order.
+            var random = Runtime.Current?.Random;
+            int next = 0;
             for (int i = 0; i < colors - 2 && colorsDict.Count < 5; i++)
             {
                 var c = ItemColor.YELLOW;
-                while (colorsDict.ContainsValue(c)) c = ExtraColours[random.Next(ExtraColours.Length)];
+                while (colorsDict.ContainsValue(c)) c = ExtraColours[random?.Next(ExtraColours.Length) ?? next++ % ExtraColours.Length];
                 colorsDict.Add(i + 2, c);
             }
         }

@@ -1,0 +1,294 @@
+using System.Numerics;
+using Engine2D;
+
+namespace BubbleCubs.Autoplay;
+
+/// <summary>
+/// What the bot knows of the field: one entry per cell (colour, kind, power-up) read from the live board,
+/// and the outcome of putting a bubble of some colour into a free cell (burst group, bubbles left
+/// hanging, cubs freed), worked out on the copy without touching the game.
+/// </summary>
+public sealed class BoardModel
+{
+    public const int Columns = 11;
+    public const int Empty = 0;
+    /// <summary>Occupied by something no colour matches (stones, power-ups, shells, lights, clouds).</summary>
+    public const int Blocker = -1;
+
+    private int _rows;
+    private int[] _colour = [];
+    private bool[] _cub = [];
+    private bool[] _special = [];
+    private Vector2[] _position = [];
+    private Square?[] _cells = [];
+    private int[] _queue = [];
+    private int[] _mark = [];
+    private int _stamp;
+
+    public int Rows => _rows;
+    public int Count => _rows * Columns;
+    public int ColourAt(int i) => _colour[i];
+    public bool IsCub(int i) => _cub[i];
+    public bool IsSpecial(int i) => _special[i];
+    public Vector2 PositionOf(int i) => _position[i];
+    public Square? CellAt(int i) => _cells[i];
+    public bool IsFree(int i) => _colour[i] == Empty;
+    public static int Index(int row, int col) => row * Columns + col;
+
+    /// <summary>Reads the live grid: every cell of the builder, down to the lowest row holding a bubble plus two.</summary>
+    public void Read(creatorBall builder)
+    {
+        int lowest = -1;
+        foreach (var sq in builder.squares)
+            if (sq.Busy is not null && sq.row > lowest) lowest = sq.row;
+        int rows = Math.Min(Math.Max(builder.maxRows, 1), lowest + 3);
+        rows = Math.Max(rows, 1);
+        Ensure(rows);
+        Array.Clear(_colour, 0, Count);
+        Array.Clear(_cub, 0, Count);
+        Array.Clear(_special, 0, Count);
+        Array.Clear(_cells, 0, Count);
+        foreach (var sq in builder.squares)
+        {
+            if (sq.row >= rows || sq.col < 0 || sq.col >= Columns) continue;
+            int i = Index(sq.row, sq.col);
+            _cells[i] = sq;
+            var p = sq.Owner.Position;
+            _position[i] = new Vector2(p.X, p.Y);
+            if (sq.Busy is not { } ball) continue;
+            bool matchable = ball.ItemType is ItemTypes.Simple or ItemTypes.Cub
+                && ball.BallColor is not (ItemColor.Unbreakable or ItemColor.random);
+            _colour[i] = matchable ? (int)ball.BallColor : Blocker;
+            _cub[i] = ball.ItemType == ItemTypes.Cub;
+            _special[i] = ball.ItemType is ItemTypes.Extra or ItemTypes.Breakable;
+        }
+    }
+
+    /// <summary>An empty field of <paramref name="rows"/> rows at the game's pitch, for fixtures.</summary>
+    public void Reset(int rows)
+    {
+        Ensure(Math.Max(1, rows));
+        Array.Clear(_colour, 0, Count);
+        Array.Clear(_cub, 0, Count);
+        Array.Clear(_special, 0, Count);
+        Array.Clear(_cells, 0, Count);
+        for (int i = 0; i < Count; i++)
+        {
+            int r = i / Columns, c = i % Columns;
+            _position[i] = new Vector2(c * creatorBall.ColumnPitch + (r % 2 == 1 ? 0.33f : 0f), -r * creatorBall.RowPitch);
+        }
+    }
+
+    public void Put(int row, int col, int colour, bool cub = false, bool special = false)
+    {
+        int i = Index(row, col);
+        _colour[i] = colour;
+        _cub[i] = cub;
+        _special[i] = special;
+    }
+
+    /// <summary>A copy whose grid can be changed by <see cref="Apply"/>.</summary>
+    public void CopyFrom(BoardModel other)
+    {
+        Ensure(other._rows);
+        _rows = other._rows;
+        Array.Copy(other._colour, _colour, Count);
+        Array.Copy(other._cub, _cub, Count);
+        Array.Copy(other._special, _special, Count);
+        Array.Copy(other._position, _position, Count);
+        Array.Copy(other._cells, _cells, Count);
+    }
+
+    private void Ensure(int rows)
+    {
+        _rows = rows;
+        int n = rows * Columns;
+        if (_colour.Length >= n) return;
+        _colour = new int[n];
+        _cub = new bool[n];
+        _special = new bool[n];
+        _position = new Vector2[n];
+        _cells = new Square?[n];
+        _queue = new int[n];
+        _mark = new int[n];
+    }
+
+    /// <summary>Index of the cell of <paramref name="cell"/> in this model, or −1.</summary>
+    public int IndexOf(Square cell) => cell.row < _rows && cell.col is >= 0 and < Columns ? Index(cell.row, cell.col) : -1;
+
+    /// <summary>The free cell nearest to <paramref name="at"/> that touches a bubble or lies in the top row; −1 if none.</summary>
+    public int NearestFreeCell(Vector2 at)
+    {
+        int best = -1;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < Count; i++)
+        {
+            if (_colour[i] != Empty || _cells[i] is null) continue;
+            if (i >= Columns && !TouchesBubble(i)) continue;
+            float d = Vector2.DistanceSquared(_position[i], at);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    private bool TouchesBubble(int i)
+    {
+        Span<int> n = stackalloc int[6];
+        int k = Neighbours(i, n);
+        for (int j = 0; j < k; j++)
+            if (_colour[n[j]] != Empty) return true;
+        return false;
+    }
+
+    /// <summary>Hex neighbours: odd rows sit half a pitch to the right.</summary>
+    public int Neighbours(int i, Span<int> into)
+    {
+        int r = i / Columns, c = i % Columns, k = 0;
+        if (c > 0) into[k++] = i - 1;
+        if (c < Columns - 1) into[k++] = i + 1;
+        int a = r % 2 == 0 ? c - 1 : c;
+        for (int dr = -1; dr <= 1; dr += 2)
+        {
+            int rr = r + dr;
+            if (rr < 0 || rr >= _rows) continue;
+            if (a >= 0) into[k++] = Index(rr, a);
+            if (a + 1 < Columns) into[k++] = Index(rr, a + 1);
+        }
+        return k;
+    }
+
+    /// <summary>
+    /// Puts a bubble of <paramref name="colour"/> into free cell <paramref name="cell"/>: a group of three
+    /// bursts, then what no longer hangs from the top row falls. The model is changed; the outcome is returned.
+    /// </summary>
+    public ShotOutcome Apply(int cell, int colour)
+    {
+        var o = new ShotOutcome { Cell = cell };
+        if (cell < 0 || cell >= Count || _colour[cell] != Empty) return o;
+        _colour[cell] = colour;
+        Span<int> n = stackalloc int[6];
+
+        // The burst group: same colour, connected through neighbours.
+        int stamp = ++_stamp, head = 0, tail = 0;
+        _queue[tail++] = cell;
+        _mark[cell] = stamp;
+        while (head < tail)
+        {
+            int i = _queue[head++];
+            int k = Neighbours(i, n);
+            for (int j = 0; j < k; j++)
+            {
+                int m = n[j];
+                if (_mark[m] == stamp || _colour[m] != colour) continue;
+                _mark[m] = stamp;
+                _queue[tail++] = m;
+            }
+        }
+        o.Group = tail;
+        if (tail >= 3)
+        {
+            for (int q = 0; q < tail; q++)
+            {
+                int i = _queue[q];
+                if (_cub[i]) o.CubsFreed++;
+                int k = Neighbours(i, n);
+                for (int j = 0; j < k; j++)
+                    if (_special[n[j]]) o.SpecialsTouched++;
+                Clear(i);
+            }
+            o.Burst = tail;
+        }
+
+        // What still hangs: a flood from the occupied top-row cells.
+        stamp = ++_stamp;
+        head = tail = 0;
+        for (int c = 0; c < Columns && c < Count; c++)
+            if (_colour[c] != Empty)
+            {
+                _mark[c] = stamp;
+                _queue[tail++] = c;
+            }
+        while (head < tail)
+        {
+            int i = _queue[head++];
+            int k = Neighbours(i, n);
+            for (int j = 0; j < k; j++)
+            {
+                int m = n[j];
+                if (_mark[m] == stamp || _colour[m] == Empty) continue;
+                _mark[m] = stamp;
+                _queue[tail++] = m;
+            }
+        }
+        for (int i = 0; i < Count; i++)
+        {
+            if (_colour[i] == Empty || _mark[i] == stamp) continue;
+            if (_cub[i]) o.CubsFreed++;
+            o.Dropped++;
+            Clear(i);
+        }
+        o.LowestRow = LowestRow();
+        return o;
+    }
+
+    private void Clear(int i)
+    {
+        _colour[i] = Empty;
+        _cub[i] = false;
+        _special[i] = false;
+    }
+
+    public int LowestRow()
+    {
+        for (int i = Count - 1; i >= 0; i--)
+            if (_colour[i] != Empty) return i / Columns;
+        return -1;
+    }
+
+    public int CubsLeft()
+    {
+        int n = 0;
+        for (int i = 0; i < Count; i++)
+            if (_cub[i]) n++;
+        return n;
+    }
+
+    /// <summary>How many bubbles of each colour (index = <see cref="ItemColor"/> value) are on the field.</summary>
+    public void CountColours(Span<int> counts)
+    {
+        counts.Clear();
+        for (int i = 0; i < Count; i++)
+            if (_colour[i] > 0 && _colour[i] < counts.Length) counts[_colour[i]]++;
+    }
+
+    /// <summary>
+    /// Free cells a straight shot can plausibly reach: touching the field (or in the top row) with both
+    /// lower neighbours free.
+    /// </summary>
+    public bool LooksReachable(int i)
+    {
+        if (_colour[i] != Empty || _cells[i] is null) return false;
+        if (i >= Columns && !TouchesBubble(i)) return false;
+        int r = i / Columns, c = i % Columns;
+        if (r + 1 >= _rows) return true;
+        int a = r % 2 == 0 ? c - 1 : c;
+        if (a >= 0 && _colour[Index(r + 1, a)] != Empty) return false;
+        if (a + 1 < Columns && _colour[Index(r + 1, a + 1)] != Empty) return false;
+        return true;
+    }
+}
+
+public struct ShotOutcome
+{
+    public int Cell;
+    public int Group;
+    public int Burst;
+    public int Dropped;
+    public int CubsFreed;
+    public int SpecialsTouched;
+    public int LowestRow;
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using BubbleCubs.Scenes;
+using Engine2D;
+
+namespace BubbleCubs.Autoplay;
+
+/// <summary>How one headless game is played.</summary>
+public sealed record RunSettings
+{
+    public BotStrength Strength { get; init; } = BotStrength.Lookahead;
+    public float Noise { get; init; }
+    public float AngleStep { get; init; } = 0.75f;
+    /// <summary>Content folder; null: the one beside the program.</summary>
+    public string? ContentRoot { get; init; }
+    /// <summary>A game still running after this many frames ends as stuck.</summary>
+    public int MaxFrames { get; init; } = 60 * 60 * 20;
+    /// <summary>Record the shots into <see cref="RunResult.Replay"/>.</summary>
+    public bool Record { get; init; }
+    public Action<string>? Trace { get; init; }
+    /// <summary>Keep the board hash after every frame in <see cref="RunResult.FrameHashes"/>.</summary>
+    public bool HashEveryFrame { get; init; }
+}
+
+/// <summary>The end of one game.</summary>
+public sealed record RunResult
+{
+    public int Level { get; init; }
+    public int Seed { get; init; }
+    public string EndState { get; init; } = "";
+    public bool Won { get; init; }
+    public int Stars { get; init; }
+    public int Score { get; init; }
+    public int MovesUsed { get; init; }
+    public int MovesLeft { get; init; }
+    public int Shots { get; init; }
+    public int Rejected { get; init; }
+    public long Frames { get; init; }
+    public ulong Hash { get; init; }
+    public int PredictionsChecked { get; init; }
+    public int PredictionsMissed { get; init; }
+    public bool Stalled { get; init; }
+    public string? Desync { get; init; }
+    public List<string> Errors { get; init; } = new();
+    public ReplayFile? Replay { get; init; }
+    public List<ulong>? FrameHashes { get; init; }
+
+    public string HashText => Hash.ToString("x16", CultureInfo.InvariantCulture);
+    public bool Clean => Errors.Count == 0 && !Stalled && Desync is null;
+}
+
+/// <summary>
+/// Plays one level headless from the game scene's start to its win menu or its loss, with the bot or a
+/// replay at the pointer. One runtime per call; calls on one thread follow each other (the game keeps
+/// statics).
+/// </summary>
+public static class LevelRunner
+{
+    public static RunResult Play(int level, int seed, RunSettings settings)
+    {
+        var planner = new ShotPlanner { Strength = settings.Strength, Noise = settings.Noise, AngleStep = settings.AngleStep };
+        return Run(level, seed, settings, new BotSource(planner));
+    }
+
+    public static RunResult Replay(ReplayFile file, RunSettings settings) =>
+        Run(file.Level, file.Seed, settings with { Record = false }, new ReplaySource(file));
+
+    private static RunResult Run(int level, int seed, RunSettings settings, IShotSource source)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = seed, ContentRoot = settings.ContentRoot });
+        var runtime = host.Runtime;
+        runtime.Log.ConsoleEnabled = false;
+        var errors = new List<string>();
+        runtime.Log.MessageLogged += m =>
+        {
+            if (m.Level == LogLevel.Error) errors.Add(m.Text);
+        };
+        var recording = settings.Record ? new ReplayFile { Seed = seed, Level = level } : null;
+        var pilot = new Autopilot(runtime, source, recording) { Trace = settings.Trace };
+        var hashes = settings.HashEveryFrame ? new List<ulong>() : null;
+        OpenLevel(runtime, level);
+        try
+        {
+            for (int i = 0; i < settings.MaxFrames && !pilot.IsOver; i++)
+            {
+                pilot.BeforeFrame();
+                if (source is ReplaySource { Desynced: true }) break;
+                runtime.Frame(HeadlessHost.FrameTime);
+                hashes?.Add(BoardHash.Compute(runtime));
+            }
+        }
+        catch (Exception e)
+        {
+            errors.Add(e.GetType().Name + ": " + e.Message);
+        }
+        var result = Result(runtime, level, seed, pilot, errors, source);
+        if (recording is not null) recording.End = EndOf(result);
+        return result with { Replay = recording, FrameHashes = hashes };
+    }
+
+    /// <summary>Opens the game scene on <paramref name="level"/> as the map does.</summary>
+    public static void OpenLevel(Runtime runtime, int level)
+    {
+        runtime.Settings.SetInt(mainscript.OpenLevelKey, level);
+        if (!runtime.Scenes.IsInBuild(GameScene.Name)) runtime.Scenes.Register(GameScene.Name, GameScene.Build);
+        runtime.Scenes.Load(GameScene.Name);
+    }
+
+    public static RunResult Result(Runtime runtime, int level, int seed, Autopilot pilot, List<string> errors, IShotSource? source = null)
+    {
+        var state = GameEvent.GameStatus;
+        return new RunResult
+        {
+            Level = level,
+            Seed = seed,
+            EndState = pilot.IsOver && !pilot.Stalled ? state.ToString() : "Stuck:" + state,
+            Won = state == GameState.WinMenu,
+            Stars = mainscript.Instance?.stars ?? 0,
+            Score = mainscript.Score,
+            MovesUsed = pilot.MovesUsed,
+            MovesLeft = (int)LevelData.limitAmount,
+            Shots = pilot.ShotsFired,
+            Rejected = pilot.ShotsRejected,
+            Frames = runtime.Clock.FrameCount,
+            Hash = BoardHash.Compute(runtime),
+            PredictionsChecked = pilot.PredictionsChecked,
+            PredictionsMissed = pilot.PredictionsMissed,
+            Stalled = pilot.Stalled || !pilot.IsOver,
+            Desync = (source as ReplaySource)?.DesyncReason,
+            Errors = errors,
+        };
+    }
+
+    public static ReplayEnd EndOf(RunResult r) => new(r.EndState, r.Score, r.Stars, r.MovesLeft, r.HashText, r.Frames);
+}

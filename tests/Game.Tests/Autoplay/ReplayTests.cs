@@ -1,0 +1,62 @@
+using BubbleCubs.Autoplay;
+
+namespace BubbleCubs.Tests.Autoplay;
+
+/// <summary>
+/// Seeded runs repeat frame by frame: a bot game recorded and replayed through the same pointer events
+/// gives the same board hash on every frame and the same end; a changed seed or a moved shot does not.
+/// </summary>
+public class ReplayTests
+{
+    // Plain colours, breakable shells, power-up bubbles, clouds and lights.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    [InlineData(13)]
+    [InlineData(24)]
+    public void Recorded_game_replays_to_the_same_board_on_every_frame(int level)
+    {
+        var recorded = LevelRunner.Play(level, 7, new RunSettings { Record = true, HashEveryFrame = true });
+        Assert.True(recorded.Clean, string.Join("; ", recorded.Errors) + recorded.EndState);
+        Assert.NotEmpty(recorded.Replay!.Shots);
+
+        var file = ReplayFile.FromJson(recorded.Replay.ToJson());
+        var replayed = LevelRunner.Replay(file, new RunSettings { HashEveryFrame = true });
+
+        Assert.Null(replayed.Desync);
+        Assert.Equal(recorded.FrameHashes!.Count, replayed.FrameHashes!.Count);
+        for (int i = 0; i < recorded.FrameHashes.Count; i++)
+            Assert.True(recorded.FrameHashes[i] == replayed.FrameHashes[i], $"level {level}: boards differ on frame {i + 1}");
+        Assert.Equal(file.End, LevelRunner.EndOf(replayed));
+        Assert.Equal((recorded.Score, recorded.Stars), (replayed.Score, replayed.Stars));
+    }
+
+    [Fact]
+    public void Another_seed_gives_another_game()
+    {
+        var a = LevelRunner.Play(5, 1, new RunSettings { HashEveryFrame = true });
+        var b = LevelRunner.Play(5, 2, new RunSettings { HashEveryFrame = true });
+        Assert.NotEqual(a.FrameHashes, b.FrameHashes);
+    }
+
+    [Fact]
+    public void A_shot_moved_off_its_frame_is_reported_as_a_desync()
+    {
+        var recorded = LevelRunner.Play(1, 3, new RunSettings { Record = true });
+        var file = recorded.Replay!;
+        file.Shots[0] = file.Shots[0] with { Frame = file.Shots[0].Frame - 40 };
+        var replayed = LevelRunner.Replay(file, new RunSettings());
+        Assert.NotNull(replayed.Desync);
+        Assert.False(replayed.Clean);
+    }
+
+    [Theory]
+    [InlineData("""{"version":2,"seed":1,"level":1,"shots":[]}""", "version 2")]
+    [InlineData("""{"version":1,"seed":1,"level":0,"shots":[]}""", "without a level")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"shots":[{"frame":90,"x":0,"y":1},{"frame":90,"x":0,"y":1}]}""", "out of order at shot 2")]
+    public void Bad_replay_files_are_refused_with_the_reason(string json, string reason)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => ReplayFile.FromJson(json));
+        Assert.Contains(reason, e.Message);
+    }
+}
