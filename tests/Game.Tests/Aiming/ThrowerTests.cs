@@ -60,7 +60,8 @@ public sealed class ThrowerTests : IDisposable
         var local = figure.Owner.InverseTransformPoint(new Vector3(at, 0));
         Assert.Equal(_aim.ClampAim(new Vector2(local.X, local.Y)), _aim.bone!.LocalPosition);
 
-        _host.Host.PointerUp(Screen(at));
+        // Let go below the launch line: aiming stops without a shot, so the thrower goes back to holding.
+        _host.Host.PointerUp(Screen(new Vector2(2f, -3f)));
         _host.Step();
         Assert.False(_aim.IsAllow);
         Assert.False(_thrower.IsAiming);
