@@ -109,8 +109,6 @@ public sealed partial class Ball : Component
 
     private TaskHandle? _cubIdle;
 
-    public Powerups PowerUp { get => powerUp; set => powerUp = value; }
-
     public ItemKind? itemKind
     {
         get => ItemKind;

@@ -90,6 +90,7 @@ public static class GameScene
         controller._canvasScore = ScoreCanvas(runtime);
         GoalsSceneParts.Build(runtime, controller);
         HudSceneParts.Build(runtime, controller);
+        PowerupSceneParts.Build(runtime, controller);
 
         if (runtime.Options.Development) new SceneObject(runtime, "DebugBubblePlacer").AddComponent<DebugBubblePlacer>();
         AimingSetup.Build(runtime);

@@ -119,13 +119,14 @@ public sealed class StateMachineTests
     }
 
     [Theory]
-    [InlineData(5, false)]
-    [InlineData(30, true)]
-    [InlineData(31, true)]
-    public void Entering_the_map_clears_the_win_mark_and_congratulates_after_the_last_level(int openLevel, bool congratulated)
+    [InlineData(-25, false)]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    public void Entering_the_map_clears_the_win_mark_and_congratulates_after_the_last_level(int pastLastLevel, bool congratulated)
     {
         using var host = new GameHost();
         var runtime = host.Runtime;
+        int openLevel = StateHooks.LevelsOnMap() + pastLastLevel;
         runtime.Scenes.Register(GameEvent.MapScene, _ => new SceneObject(runtime, "GameEvent").AddComponent<GameEvent>());
         runtime.Settings.SetInt(GameEvent.WonKey, 1);
         runtime.Settings.SetInt(mainscript.OpenLevelKey, openLevel);

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Engine2D;
+
+namespace BubbleCubs.Scenes;
+
+/// <summary>
+/// The power-up side of the game scene: the effect templates, the boost flags' keeper, the four power-up
+/// lamps and the three boost buttons on a heads-up canvas, the boost menu and the lamp lightning.
+/// Development runs add keys that land power-up bubbles and fill the lamps (see <see cref="DebugPowerups"/>).
+/// </summary>
+public static class PowerupSceneParts
+{
+    public const string CanvasName = "CanvasPowerups";
+    public const int CanvasOrder = 320;
+    public const int ShopOrder = 600;
+    public static readonly Vector2 Reference = new(1080, 1920);
+    public static readonly Vector2 LampSize = new(112, 134);
+    public const float LampGap = 4;
+    public static readonly Vector2 LampRowOffset = new(-64, 330);
+    public static readonly Vector2 BoostSize = new(118, 122);
+    public static readonly Vector2 BoostColumnOffset = new(58, 360);
+    public const float BoostGap = 14;
+
+    /// <summary>Lamps left to right: power-up, the colour it charges from, its icon.</summary>
+    public static readonly (Powerups Power, ItemColor Color, string Icon)[] Lamps =
+    [
+        (Powerups.FIRE, ItemColor.RED, "Sprites/UI/icon_powerup_fire"),
+        (Powerups.GROW, ItemColor.GREEN, "Sprites/UI/icon_powerup_grow"),
+        (Powerups.WATER, ItemColor.BLUE, "Sprites/UI/icon_powerup_water"),
+        (Powerups.TRIPLE, ItemColor.YELLOW, "Sprites/UI/icon_powerup_triple"),
+    ];
+
+    // Boost menu contents by BoostType: icon, button, text keys and defaults, price in gems.
+    private static readonly (string Icon, string Button, string Key, string Title, string Description, int Price)[] Boosts =
+    [
+        ("Sprites/UI/icon_boost_swap", "Sprites/UI/button_round_blue", "boost_swap", "Extra Bubble",
+            "A third bubble waits by the launcher, so you can pick the best of three.", 8),
+        ("Sprites/UI/icon_boost_color", "Sprites/UI/button_round_violet", "boost_color", "Rainbow Bubble",
+            "Your next bubble matches any colour and bursts even a pair.", 5),
+        ("Sprites/UI/icon_boost_aim", "Sprites/UI/button_round_orange", "boost_aim", "Long Aim",
+            "A long, glowing aiming line shows the whole path of every shot.", 6),
+    ];
+
+    public static void Build(Runtime runtime, mainscript controller)
+    {
+        PowerupTemplates.Register(runtime);
+        new SceneObject(runtime, "BoostVariables").AddComponent<BoostVariables>();
+
+        var canvas = UiFactory.Canvas(CanvasName, CanvasOrder, Reference);
+        var lightning = runtime.Templates.Instantiate(PowerupTemplates.LampLightning);
+        lightning?.SetActive(false);
+        BuildLamps(runtime, canvas.Owner, lightning);
+        BuildBoostButtons(runtime, canvas.Owner);
+        BuildShop(runtime);
+
+        if (runtime.Options.Development) new SceneObject(runtime, "DebugPowerups").AddComponent<DebugPowerups>();
+    }
+
+    private static void BuildLamps(Runtime runtime, SceneObject root, SceneObject? lightning)
+    {
+        var content = runtime.Content;
+        var baseSprite = content.LoadSprite("Sprites/UI/lamp_base");
+        var fillSprite = content.LoadSprite("Sprites/UI/lamp_fill");
+        var glowSprite = content.LoadSprite("Sprites/UI/lamp_glow");
+        for (int i = 0; i < Lamps.Length; i++)
+        {
+            var (power, color, iconPath) = Lamps[i];
+            var lampRect = UiFactory.Rect(root, "Lamp" + power, LampSize);
+            float x = LampRowOffset.X - (Lamps.Length - 1 - i) * (LampSize.X + LampGap);
+            lampRect.Place(new Vector2(1, 0), LampSize, new Vector2(x, LampRowOffset.Y));
+            var obj = lampRect.Owner;
+
+            var glow = UiFactory.Image(obj, "Glow", glowSprite, ColorOf(color).WithAlpha(0.9f), LampSize * 1.55f);
+            glow.RaycastTarget = false;
+            var lampImage = UiFactory.Image(obj, "Base", baseSprite, null, LampSize);
+
+            var fill = UiFactory.Image(obj, "Fill", fillSprite, ColorOf(color), LampSize);
+            fill.Type = UiImageType.Filled;
+            fill.FillMethod = UiFillMethod.Vertical;
+            fill.FillOrigin = UiFillOrigin.Bottom;
+            fill.RaycastTarget = false;
+
+            var icon = UiFactory.Image(obj, "Icon", content.LoadSprite(iconPath), null, new Vector2(64, 64));
+            icon.RaycastTarget = false;
+            icon.Rect.AnchoredPosition = new Vector2(0, 6);
+
+            var button = obj.AddComponent<UiButton>();
+            button.TargetGraphic = lampImage;
+            var lamp = obj.AddComponent<Lamp>();
+            lamp.powerup = power;
+            lamp.colorLamp = color;
+            lamp.fillRect = fill;
+            lamp.light = glow.Owner;
+            lamp.lightningEffect = lightning;
+            lamp.button = button;
+        }
+    }
+
+    private static void BuildBoostButtons(Runtime runtime, SceneObject root)
+    {
+        var content = runtime.Content;
+        var check = content.LoadSprite("Sprites/UI/check_mark");
+        for (int i = 0; i < Boosts.Length; i++)
+        {
+            var b = Boosts[i];
+            var button = UiFactory.Button(root, "Boost" + (BoostType)i, "", content.LoadSprite(b.Button), BoostSize);
+            float y = BoostColumnOffset.Y + i * (BoostSize.Y + BoostGap);
+            button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0, 0), BoostSize, new Vector2(BoostColumnOffset.X, y));
+            var icon = UiFactory.Image(button.Owner, "Icon", content.LoadSprite(b.Icon), null, new Vector2(76, 76));
+            icon.RaycastTarget = false;
+            icon.Rect.AnchoredPosition = new Vector2(0, 4);
+            var mark = UiFactory.Image(button.Owner, "Check", check, null, new Vector2(52, 52));
+            mark.RaycastTarget = false;
+            mark.Rect.Place(new Vector2(1, 1), new Vector2(52, 52), new Vector2(8, 8));
+            var boost = button.Owner.AddComponent<Boost>();
+            boost.boostType = (BoostType)i;
+            boost.check = mark.Owner;
+            boost.button = button;
+        }
+    }
+
+    private static void BuildShop(Runtime runtime)
+    {
+        var content = runtime.Content;
+        var canvas = UiFactory.Canvas("CanvasBoostShop", ShopOrder, Reference);
+        var shop = canvas.Owner.AddComponent<BoostShop>();
+        BoostShop.Instance = shop;
+
+        var panel = UiFactory.Rect(canvas.Owner, "Panel");
+        panel.Stretch();
+        var shade = panel.Owner.AddComponent<UiImage>();
+        shade.Color = new Color(0.05f, 0.02f, 0.15f, 0.55f);
+
+        var box = UiFactory.Image(panel.Owner, "Box", content.LoadSprite("Sprites/UI/panel"), null, new Vector2(820, 900));
+        box.Rect.AnchoredPosition = new Vector2(0, 40);
+
+        var title = UiFactory.Text(box.Owner, "Title", "", 66, new Color(0.35f, 0.16f, 0.45f));
+        title.Bold = true;
+        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(700, 100), new Vector2(0, -60));
+
+        var iconBack = UiFactory.Image(box.Owner, "IconBack", content.LoadSprite("Sprites/UI/panel_inner"), null, new Vector2(260, 260));
+        iconBack.Rect.AnchoredPosition = new Vector2(0, 130);
+        var icon = UiFactory.Image(iconBack.Owner, "Icon", null, null, new Vector2(200, 200));
+        icon.PreserveAspect = true;
+
+        var description = UiFactory.Text(box.Owner, "Description", "", 40, new Color(0.3f, 0.22f, 0.35f));
+        description.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(660, 170), new Vector2(0, -110));
+
+        var buy = UiFactory.Button(box.Owner, "Buy", "", content.LoadSprite("Sprites/UI/button_green"), new Vector2(380, 130));
+        buy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(380, 130), new Vector2(0, 70));
+        var gem = UiFactory.Image(buy.Owner, "Gem", content.LoadSprite("Sprites/UI/icon_gem"), null, new Vector2(72, 72));
+        gem.RaycastTarget = false;
+        gem.Rect.AnchoredPosition = new Vector2(-70, 4);
+        var price = UiFactory.Text(buy.Owner, "Price", "", 60);
+        price.Bold = true;
+        price.OutlineWidth = 2;
+        price.OutlineColor = new Color(0, 0.25f, 0, 0.6f);
+        price.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(160, 100), new Vector2(40, 4));
+        buy.OnClick.AddListener(shop.BuyBoost);
+
+        var close = UiFactory.Button(box.Owner, "Close", "", content.LoadSprite("Sprites/UI/icon_close"), new Vector2(96, 96));
+        close.Owner.GetComponent<UiRect>()!.Place(new Vector2(1, 1), new Vector2(96, 96), new Vector2(20, 20));
+        close.OnClick.AddListener(shop.Close);
+
+        shop.panel = panel.Owner;
+        shop.icon = icon;
+        shop.title = title;
+        shop.description = description;
+        shop.price = price;
+        shop.icons = new Sprite?[Boosts.Length];
+        shop.titles = new string[Boosts.Length];
+        shop.descriptions = new string[Boosts.Length];
+        shop.prices = new int[Boosts.Length];
+        for (int i = 0; i < Boosts.Length; i++)
+        {
+            var b = Boosts[i];
+            shop.icons[i] = content.LoadSprite(b.Icon);
+            shop.titles[i] = LocalizationHook.GetString(b.Key + "_title", b.Title);
+            shop.descriptions[i] = LocalizationHook.GetString(b.Key + "_description", b.Description);
+            shop.prices[i] = b.Price;
+        }
+        panel.Owner.SetActive(false);
+    }
+
+    public static Color ColorOf(ItemColor c) => c switch
+    {
+        ItemColor.RED => new Color(1f, 0.3f, 0.3f),
+        ItemColor.GREEN => new Color(0.35f, 0.9f, 0.3f),
+        ItemColor.BLUE => new Color(0.3f, 0.65f, 1f),
+        ItemColor.YELLOW => new Color(1f, 0.85f, 0.2f),
+        ItemColor.VIOLET => new Color(0.8f, 0.4f, 0.95f),
+        ItemColor.ORANGE => new Color(1f, 0.6f, 0.2f),
+        _ => Color.White,
+    };
+}
