@@ -108,6 +108,7 @@ public sealed class StateHud : Component
         var line = UiFactory.Text(root, "StateLine", "", 30, Color.White.WithAlpha(0.85f), TextAlign.LowerLeft);
         line.Rect.Stretch(24, 16, 24, 0);
         line.OutlineWidth = 1.5f;
+        line.Owner.SetActive(runtime.Options.Development); // the state line is a development aid
         hud.StateLine = line;
 
         hud.TutorialPage = TutorialPanel(root, hud, content);

@@ -140,7 +140,7 @@ public static class BoardTemplates
         text.FontSize = PopupFontSize;
         text.Bold = true;
         text.OutlineWidth = 3;
-        text.OutlineColor = new Color(0.1f, 0.05f, 0.2f, 0.85f);
+        text.OutlineColor = new Color(1f, 1f, 1f, 0.95f);
         obj.AddComponent<RiseAndFade>();
         return obj;
     }
