@@ -21,6 +21,7 @@ public static class SceneCatalog
         scenes.Register(BurstDemoScene.Name, BurstDemoScene.Build);
         scenes.Register(TurnDemoScene.Name, TurnDemoScene.Build);
         scenes.Register(StatesDemoScene.Name, StatesDemoScene.Build);
+        scenes.Register(LauncherDemoScene.Name, LauncherDemoScene.Build);
         scenes.Register(PowerupsDemoScene.Name, PowerupsDemoScene.Build);
 
         // --level N opens the board as the map would: by storing the chosen level.

@@ -1,11 +1,33 @@
+using System.Collections;
+using System.Numerics;
 using Engine2D;
 
-/// <summary>One cell of the hexagonal grid (also the launcher's slots).</summary>
+/// <summary>
+/// One cell of the hexagonal grid. Three more serve as the launcher's slots, told apart by name: the
+/// launcher (the bubble in the thrower's hand), the spare beside it and, with the extra-slot boost, a
+/// third one behind the spare. A slot driver (<see cref="LauncherSlot"/>) refills the slots every frame.
+/// </summary>
 public sealed class Square : Component
 {
+    public const string LauncherName = "boxCatapult";
+    public const string SpareName = "boxSecond";
+    public const string ThirdName = "boxFirst";
+    /// <summary>A spare or third bubble this far from its slot has left it (shot off in a win).</summary>
+    public const float LetGoDistance = 2f;
+    public const float AimGlowDelay = 0.2f;
+    public const int CenterBallOrder = 100;
+    public const int LauncherOrderRaise = 10;
+    public const int SpareFromThirdOrder = 1;
+    public const int ThirdOrder = 2;
+    /// <summary>The third bubble's move to the spare slot during a win (bonus shots follow at once).</summary>
+    public const float WinMoveTime = 0.001f;
+
+    /// <summary>A hand-over between slots or a swap is under way; no other starts until it ends.</summary>
     public static bool waitForAnim;
 
     static Square() => StaticReset.Register(static () => waitForAnim = false);
+
+    private static readonly Wait AimGlowWait = Wait.Seconds(AimGlowDelay);
 
     public Ball? busy;
     public float offset;
@@ -17,6 +39,8 @@ public sealed class Square : Component
     public SceneObject? aim_boost_effect;
     public bool enabledWheel;
 
+    private Action? _arrived;
+
     /// <summary>The cell's own collider switch (trigger-less box on the cell layer).</summary>
     public bool ColliderEnabled
     {
@@ -24,21 +48,35 @@ public sealed class Square : Component
         set => BoardColliders.SetCellEnabled(this, value);
     }
 
-    /// <summary>The occupant; a removed bubble counts as none.</summary>
+    /// <summary>The occupant; a removed bubble counts as none. Writing the launcher slot also names the launcher bubble.</summary>
     public Ball? Busy
     {
         get => busy is { IsAlive: true } b ? b : null;
         set
         {
+            if (value is { IsAlive: true })
+            {
+                if (thisName == LauncherName && mainscript.Instance is { } controller) controller.lauchingBall = value;
+                if (!value.NotSorting)
+                {
+                    value.square = this;
+                    value.SortingOrder = Ball.BoardSortingOrder;
+                    value.SetupCollider();
+                    if (value.Owner.Tag == Ball.CenterTag) value.SortingOrder = CenterBallOrder;
+                }
+            }
             busy = value;
-            if (value is null || !value.IsAlive || value.NotSorting) return;
-            value.square = this;
-            value.SortingOrder = Ball.BoardSortingOrder;
-            value.SetupCollider();
         }
     }
 
     public bool IsFree => busy is null || !busy.IsAlive;
+
+    protected override void Awake()
+    {
+        if (thisName.Length == 0) thisName = Owner.Name;
+        // A new launcher starts unlocked, even when the last scene ended in the middle of a hand-over.
+        if (thisName == LauncherName) waitForAnim = false;
+    }
 
     public void EnableMeshesAround()
     {
@@ -50,5 +88,125 @@ public sealed class Square : Component
     internal void OnBallContact(Ball ball)
     {
         if (IsFree) busy = ball;
+    }
+
+    // ---- launcher slots ----
+
+    /// <summary>A hand-over to the launcher has arrived: the launcher bubble is ready to be shot.</summary>
+    public void NewBall()
+    {
+        if (mainscript.Instance?.lauchingBall is { IsAlive: true } ball) ball.newBall = true;
+        waitForAnim = false;
+    }
+
+    /// <summary>On the launcher with the aiming boost: the glow comes on a moment after the bubble arrives.</summary>
+    public void CheckAimBoost()
+    {
+        if (thisName != LauncherName || !BoostVariables.AimBoost || aim_boost_effect is null) return;
+        if (Owner.ActiveInHierarchy) StartTask(ShowAimGlow());
+    }
+
+    private IEnumerator ShowAimGlow()
+    {
+        yield return AimGlowWait;
+        yield return Wait.EndOfFrame;
+        if (aim_boost_effect is not { IsAlive: true } glow) yield break;
+        glow.LocalPosition = Vector3.Zero;
+        glow.SetActive(true);
+    }
+
+    /// <summary>The slot's per-frame work: refill while empty, then let go of a bubble that has left.</summary>
+    internal void UpdateSlot()
+    {
+        if (mainscript.Instance is not { } controller) return;
+        if (IsFree)
+        {
+            switch (thisName)
+            {
+                case LauncherName: RefillLauncher(controller); break;
+                case SpareName: RefillSpare(controller); break;
+                case ThirdName: RefillThird(controller); break;
+            }
+        }
+        if (waitForAnim || busy is not { IsAlive: true } held) return;
+        if (thisName == LauncherName)
+        {
+            if (held.setTarget) busy = null;
+        }
+        else if (Vector3.Distance(held.Owner.Position, Owner.Position) > LetGoDistance)
+        {
+            busy = null;
+        }
+    }
+
+    private void RefillLauncher(mainscript controller)
+    {
+        if (waitForAnim) return;
+        waitForAnim = true;
+        var spareSlot = boxSecond ?? controller.boxSecond;
+        if (controller.Blomp is not { } thrower || thrower.HasBall || spareSlot?.Busy is not { } ball
+            || GameEvent.GameStatus != GameState.Playing)
+        {
+            waitForAnim = false;
+            return;
+        }
+
+        thrower.TakeBall(ball);
+        float time = ball.Bouncer?._moveTime ?? 0.2f;
+        object target = (object?)ball.Bouncer ?? ball;
+        var obj = ball.Owner;
+        Runtime.Tweens.KillAll(obj);
+        obj.TweenMoveLocalX(0f, time).SetEase(Ease.OutCirc).SetTarget(target);
+        obj.TweenMoveLocalY(0f, time).SetEase(Ease.OutBack).SetTarget(target).OnComplete(_arrived ??= NewBall);
+        CheckAimBoost();
+
+        controller.lauchingBall = ball;
+        ball.SortingOrder += LauncherOrderRaise;
+        busy = ball;
+        aim_boost_effect?.SetActive(false);
+        spareSlot.Busy = null;
+        controller.SetColorsForNewBall();
+    }
+
+    private void RefillSpare(mainscript controller)
+    {
+        var state = GameEvent.GameStatus;
+        float moves = LevelData.limitAmount;
+        if (BoostVariables.ExtraSwitchBallsBoost)
+        {
+            if (boxFirst?.Busy is not { } third) return;
+            float time = third.Bouncer?._moveTime ?? 0.2f;
+            if (state == GameState.Playing) third.Owner.TweenMove(Owner.Position, time).SetEase(Ease.Linear);
+            else if (state == GameState.WinProccess) third.Owner.TweenMove(Owner.Position, WinMoveTime).SetEase(Ease.Linear);
+            Busy = third;
+            boxFirst.Busy = null;
+            third.SortingOrder = SpareFromThirdOrder;
+            return;
+        }
+        if ((state == GameState.Playing && moves > 1) || (state is GameState.WinProccess or GameState.PrePlayBanner && moves > 0))
+        {
+            if (controller.CreateFirstBall(Owner.Position) is not { } ball) return;
+            ball.NotSorting = true;
+            Busy = ball;
+        }
+    }
+
+    private void RefillThird(mainscript controller)
+    {
+        if (!BoostVariables.ExtraSwitchBallsBoost) return;
+        if (!enabledWheel)
+        {
+            enabledWheel = true;
+            Owner.GetChild(0)?.SetActive(true);
+        }
+        var state = GameEvent.GameStatus;
+        float moves = LevelData.limitAmount;
+        if ((state == GameState.Playing && moves > 2) || (state == GameState.WinProccess && moves > 0))
+        {
+            if (controller.CreateFirstBall(Owner.Position) is not { } ball) return;
+            ball.SortingOrder = ThirdOrder;
+            ball.NotSorting = true;
+            Busy = ball;
+        }
     }
 }

@@ -7,7 +7,7 @@ namespace BubbleCubs.Scenes;
 
 /// <summary>
 /// The game scene's aiming: the touch input, the thrower with its aim bone and held bubble, the dotted
-/// preview and its dot template, and the stand-in launcher that hands the character its bubble.
+/// preview and its dot template, and the launcher slots beside the thrower.
 /// </summary>
 public static class AimingSetup
 {
@@ -20,15 +20,13 @@ public static class AimingSetup
     /// <summary>Where the character stands: left of the launcher, feet near the bottom.</summary>
     public static readonly Vector3 CharacterPosition = new(-0.9f, -7.55f, 0);
     public static readonly Vector3 CharacterScale = new(1.1f, 1.1f, 1);
-    /// <summary>The launcher slot the bubble waits in until the character takes it.</summary>
-    public static readonly Vector3 LauncherPosition = new(0.45f, -6.3f, 0);
 
     public static void Build(Runtime runtime)
     {
         RegisterTemplates(runtime);
         int balls = runtime.Render.Layers[BoardLayers.BallsSorting];
 
-        var input = new SceneObject(runtime, "PlayerInput").AddComponent<PlayerInput>();
+        new SceneObject(runtime, "PlayerInput").AddComponent<PlayerInput>();
 
         var thrower = new SceneObject(runtime, "Blomp") { Position = CharacterPosition, LocalScale = CharacterScale };
         var figure = thrower.AddComponent<SkeletonAnimation>();
@@ -66,10 +64,8 @@ public static class AimingSetup
         line._emittingPoint = ballPosition;
         line.pointer = DotTemplate;
 
-        var launcher = new SceneObject(runtime, "LauncherStandIn") { Position = LauncherPosition }.AddComponent<LauncherStandIn>();
-        launcher.Character = character;
-        launcher.Aim = aim;
-        launcher.Input = input;
+        LauncherSetup.Build(runtime, ballPosition);
+        new SceneObject(runtime, "PlayBannerStandIn").AddComponent<PlayBannerStandIn>();
 
         // "x,y" holds a scripted finger there; a trailing ",boost" turns the aiming boost on as well.
         var devAim = runtime.Options.Development ? Environment.GetEnvironmentVariable(DevAimVariable) : null;
@@ -132,49 +128,27 @@ public static class AimingSetup
         return new Vector2(x, y);
     }
 
-    /// <summary>
-    /// Until the launcher and the state machine exist: play starts a moment after the level banner is
-    /// due, the touch input runs only while playing, and a fresh launcher bubble is handed to the
-    /// character whenever it has none.
-    /// </summary>
-    public sealed class LauncherStandIn : Component, IFrameUpdate
+    /// <summary>Until the level banner exists: play starts a moment after the banner is due.</summary>
+    public sealed class PlayBannerStandIn : Component, IFrameUpdate
     {
         public const float BannerTime = 1f;
 
-        public CharAnim? Character;
-        public TargetController? Aim;
-        public PlayerInput? Input;
         private float _bannerLeft = -1;
+        private OnStatusChanged? _onStatus;
 
-        protected override void OnEnabled() => GameEvent.OnStatus += OnStatus;
-        protected override void OnDisabled() => GameEvent.OnStatus -= OnStatus;
-
-        protected override void Start()
-        {
-            if (Input is not null) Input.Enabled = GameEvent.GameStatus == GameState.Playing;
-        }
+        protected override void OnEnabled() => GameEvent.OnStatus += _onStatus ??= OnStatus;
+        protected override void OnDisabled() => GameEvent.OnStatus -= _onStatus;
 
         private void OnStatus(GameState state)
         {
             if (state == GameState.PrePlayBanner) _bannerLeft = BannerTime;
-            // The state is announced before it is stored: go by the announced one.
-            if (Input is not null) Input.Enabled = state == GameState.Playing;
         }
 
         public void FrameUpdate()
         {
-            if (_bannerLeft >= 0)
-            {
-                _bannerLeft -= Runtime.Clock.DeltaTime;
-                if (_bannerLeft < 0 && GameEvent.GameStatus == GameState.PrePlayBanner) GameEvent.GameStatus = GameState.Playing;
-            }
-            if (Character is null || Aim is null || GameEvent.GameStatus != GameState.Playing) return;
-            if (Aim.lauchingBall is { IsAlive: true } || creatorBall.Instance is not { } creator) return;
-            var ball = creator.createBall(Owner.Position, ItemColor.random, true, 0, null);
-            if (ball is null) return;
-            ball.SortingOrder = Ball.BoardSortingOrder + 10;
-            Aim.lauchingBall = ball;
-            Character.TakeBall(ball);
+            if (_bannerLeft < 0) return;
+            _bannerLeft -= Runtime.Clock.DeltaTime;
+            if (_bannerLeft < 0 && GameEvent.GameStatus == GameState.PrePlayBanner) GameEvent.GameStatus = GameState.Playing;
         }
     }
 
