@@ -249,7 +249,6 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
 
     public void LateFrameUpdate()
     {
-        MarkReadyInHand();
         var p = Owner.Position;
         // A moving body gives its direction; the drawn position between steps can step back a little.
         if (Body is { } rb && rb.Velocity.LengthSquared() >= 1e-10f) dirNormal = p + new Vector3(Vector2.Normalize(rb.Velocity), 0);
@@ -274,15 +273,6 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
                 destroy();
             }
         }
-    }
-
-    /// <summary>
-    /// Until the launcher slots mark their bubble ready: the bubble the thrower holds is the ready one.
-    /// </summary>
-    private void MarkReadyInHand()
-    {
-        if (newBall || launched || Owner.Layer != BoardLayers.NewBall) return;
-        if (mainscript.Instance?.Blomp is { HasBall: true } thrower && thrower._ball == this) newBall = true;
     }
 
     /// <summary>Every 0.2 s: the cells around the first bubble ahead (three parallel rays) are switched on.</summary>
