@@ -19,6 +19,8 @@ public sealed record RunSettings
     public Action<string>? Trace { get; init; }
     /// <summary>Keep the board hash after every frame in <see cref="RunResult.FrameHashes"/>.</summary>
     public bool HashEveryFrame { get; init; }
+    /// <summary>Draw every frame into the headless host's counting renderer; off skips the draw pass.</summary>
+    public bool Draw { get; init; } = true;
 }
 
 /// <summary>The end of one game.</summary>
@@ -66,7 +68,7 @@ public static class LevelRunner
 
     private static RunResult Run(int level, int seed, RunSettings settings, IShotSource source)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = seed, ContentRoot = settings.ContentRoot });
+        using var host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = seed, ContentRoot = settings.ContentRoot }, settings.Draw);
         var runtime = host.Runtime;
         runtime.Log.ConsoleEnabled = false;
         var errors = new List<string>();

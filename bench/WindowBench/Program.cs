@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using BubbleCubs.Scenes;
+using BubbleCubs.WindowBench;
+using Engine2D;
+using Engine2D.RaylibHost;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+// The game scene with a full board in a raylib window against a bare raylib loop drawing the board's
+// bubbles (same textures, same places, same size) in the same window. No vsync, no target frame rate:
+// every frame's time is work. Under Xvfb the GL driver rasterises on the CPU, so the figures include it.
+//   WindowBench [--frames N] [--rounds R] [--screenshot file.png]
+
+int frames = 600, rounds = 3;
+string? screenshot = null;
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--rounds": rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--screenshot": screenshot = args[i + 1]; break;
+        default: Console.Error.WriteLine($"Unknown option {args[i]}"); return 1;
+    }
+}
+if (!WindowHost.HasDisplay())
+{
+    Console.Error.WriteLine("WindowBench needs a display (run it under xvfb-run).");
+    return WindowHost.ExitNoDisplay;
+}
+
+var runtime = new Runtime(new RuntimeOptions
+{
+    PersistSettings = false,
+    Seed = 1,
+    ScreenWidth = WindowHost.DefaultWidth,
+    ScreenHeight = WindowHost.DefaultHeight,
+});
+runtime.Log.ConsoleEnabled = false;
+int errors = 0;
+runtime.Log.MessageLogged += m =>
+{
+    if (m.Level == LogLevel.Error) { errors++; Console.Error.WriteLine(m.Text); }
+};
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "WindowBench");
+if (!Raylib.IsWindowReady())
+{
+    Console.Error.WriteLine("No window.");
+    return 1;
+}
+runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+var renderer = new RaylibRenderer(runtime.Content.Resolve("Fonts/DejaVuSans", ".ttf"), runtime.Log);
+runtime.Renderer = renderer;
+
+const float dt = 1f / 60f;
+runtime.Settings.SetInt(mainscript.OpenLevelKey, 1);
+runtime.Scenes.Register(GameScene.Name, GameScene.Build);
+runtime.Scenes.Load(GameScene.Name);
+FullBoard.Fill(runtime, () => runtime.Frame(dt));
+// Let the board settle and the thrower take its bubble.
+for (int i = 0; i < 240; i++) runtime.Frame(dt);
+
+var quads = FullBoard.BubbleQuads(runtime);
+var counter = new NullRenderer();
+runtime.Renderer = counter;
+runtime.Frame(dt);
+runtime.Renderer = renderer;
+Console.WriteLine($"game scene: {GameEvent.GameStatus}, {quads.Count} board bubbles; one frame draws {counter.Quads} quads, {counter.Shapes} shapes, {counter.Texts} texts");
+
+if (screenshot is not null)
+{
+    renderer.ScreenshotPath = screenshot;
+    runtime.Frame(dt);
+}
+
+var textures = new Dictionary<string, Texture2D>();
+foreach (var q in quads)
+{
+    if (textures.ContainsKey(q.File)) continue;
+    var t = Raylib.LoadTexture(q.File);
+    // Sampled as the game samples its textures.
+    Raylib.GenTextureMipmaps(ref t);
+    Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+    textures[q.File] = t;
+}
+
+var game = new List<Timing>();
+var bare = new List<Timing>();
+for (int r = 0; r < rounds; r++)
+{
+    game.Add(Timing.Measure(frames, () => runtime.Frame(dt)));
+    bare.Add(Timing.Measure(frames, () =>
+    {
+        int h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(40, 60, 90, 255));
+        foreach (var q in quads)
+        {
+            var tex = textures[q.File];
+            var src = new Rectangle(q.Uv.X * tex.Width, q.Uv.Y * tex.Height, q.Uv.Width * tex.Width, q.Uv.Height * tex.Height);
+            var dst = new Rectangle(q.Min.X, h - q.Max.Y, q.Max.X - q.Min.X, q.Max.Y - q.Min.Y);
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, RColor.White);
+        }
+        Raylib.EndDrawing();
+    }));
+}
+
+foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+runtime.Renderer = null;
+runtime.Shutdown();
+renderer.Dispose();
+Raylib.CloseWindow();
+
+var g = Timing.Mean(game);
+var b = Timing.Mean(bare);
+Console.WriteLine($"{rounds} rounds of {frames} frames each, window {WindowHost.DefaultWidth}x{WindowHost.DefaultHeight}");
+Console.WriteLine($"game scene, full board : {g.WallMs:F3} ms/frame wall, {g.CpuMs:F3} ms/frame process CPU, {g.AllocatedPerFrame:F0} bytes/frame");
+Console.WriteLine($"bare raylib, {quads.Count} quads: {b.WallMs:F3} ms/frame wall, {b.CpuMs:F3} ms/frame process CPU");
+Console.WriteLine($"ratio game/bare        : {g.WallMs / b.WallMs:F2} wall, {g.CpuMs / b.CpuMs:F2} CPU");
+return errors == 0 ? 0 : 1;
+
+/// <summary>Mean wall and process CPU time per frame over a run of frames.</summary>
+internal readonly record struct Timing(double WallMs, double CpuMs, double AllocatedPerFrame)
+{
+    public static Timing Measure(int frames, Action frame)
+    {
+        // A few frames first so that a switch between the loops does not land in the figure.
+        for (int i = 0; i < 10; i++) frame();
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpu0 = process.TotalProcessorTime;
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) frame();
+        var wall = Stopwatch.GetElapsedTime(t0);
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        process.Refresh();
+        var cpu = process.TotalProcessorTime - cpu0;
+        return new Timing(wall.TotalMilliseconds / frames, cpu.TotalMilliseconds / frames, alloc / (double)frames);
+    }
+
+    public static Timing Mean(List<Timing> runs)
+    {
+        double w = 0, c = 0, a = 0;
+        foreach (var t in runs) { w += t.WallMs; c += t.CpuMs; a += t.AllocatedPerFrame; }
+        return new Timing(w / runs.Count, c / runs.Count, a / runs.Count);
+    }
+}
