@@ -9,7 +9,8 @@ namespace BubbleCubs.App.Demos;
 /// The power-up levels with one effect set off once play has started, chosen by the variable
 /// BUBBLECUBS_POWERUP_DEMO: fire, grow, water, triple (a board power-up bubble runs), pair (a plain bubble
 /// lands between two power-up bubbles), light (a bubble next to a light bubble is checked), joker (a colour
-/// joker lands), lamps (the lamps fill and the fire lamp is tapped) or shop (the boost menu opens).
+/// joker bought, then one landing), lamps (the lamps fill and the fire lamp is tapped), shop (the boost menu opens)
+/// or trail (a FIRE bubble is thrown).
 /// </summary>
 public static class PowerupsDemoScene
 {
@@ -20,13 +21,14 @@ public static class PowerupsDemoScene
     {
         ["fire"] = (31, 5, 3),
         ["grow"] = (31, 7, 2),
-        ["pair"] = (31, 5, 3),
+        ["pair"] = (31, 7, 5),
         ["water"] = (32, 4, 4),
         ["triple"] = (32, 3, 3),
         ["light"] = (33, 3, 4),
         ["joker"] = (33, 7, 5),
         ["lamps"] = (34, 0, 0),
         ["shop"] = (34, 0, 0),
+        ["trail"] = (31, 0, 0),
     };
 
     public static void Build(Scene scene)
@@ -59,20 +61,29 @@ public static class PowerupsDemoScene
             switch (Effect)
             {
                 case "pair":
-                    // Between the FIRE bubbles of row 5: a red bubble lands in the free cell under them.
-                    var right = creator.GetSquare(5, 7).Owner.Position;
-                    DebugPowerups.Land(new Vector2((p.X + right.X) / 2, p.Y - 2.3f), LevelEditorBase.THIS!.items[3], joker: false);
+                    // Row 7 keeps a free cell between a FIRE and a GROW bubble: a red bubble lands in it.
+                    DebugPowerups.Land(new Vector2(p.X, p.Y), LevelEditorBase.THIS!.items[3], joker: false);
                     break;
                 case "light":
                     cell.Busy?.FindLight(cell.Busy);
                     break;
                 case "joker":
+                    // The colour joker bought for the launcher bubble, then a second one landing on the board.
+                    EconomyHook.AddGems(10);
+                    Runtime.Find(PowerupSceneParts.CanvasName)?.Find("BoostColorBallBoost")?.GetComponent<Boost>()?.BuyBoost(5);
+                    yield return Wait.Seconds(1f);
                     DebugPowerups.LandJoker(new Vector2(p.X, p.Y));
                     break;
                 case "lamps":
                     DebugPowerups.FillLamps();
                     yield return Wait.Seconds(0.8f);
                     Runtime.Find(PowerupSceneParts.CanvasName)?.Find("LampFIRE")?.GetComponent<Lamp>()?.OnClick();
+                    break;
+                case "trail":
+                    // The launcher bubble takes FIRE and is thrown up the middle: its flame trail follows it.
+                    while (controller.LauncherBall is not { newBall: true } launcher) yield return Wait.NextFrame;
+                    controller.SetPower(Powerups.FIRE);
+                    controller.LauncherBall!.TryStartBall(new Vector2(-1.2f, 3f));
                     break;
                 case "shop":
                     Runtime.Find(PowerupSceneParts.CanvasName)?.Find("BoostColorBallBoost")?.GetComponent<Boost>()?.OnClick();

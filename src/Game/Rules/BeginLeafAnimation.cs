@@ -10,6 +10,8 @@ public sealed class BeginLeafAnimation : Component, IFrameUpdate
 
     public bool finished;
     public SceneObject? leaf;
+    /// <summary>Scale of the unfurled picture.</summary>
+    public float size = 1f;
 
     private float _age;
 
@@ -20,7 +22,7 @@ public sealed class BeginLeafAnimation : Component, IFrameUpdate
         float k = Math.Clamp(_age / Duration, 0f, 1f);
         if (leaf is { IsAlive: true } l)
         {
-            float s = Eases.OutBack(k);
+            float s = Eases.OutBack(k) * size;
             l.LocalScale = new Vector3(s, s, 1);
             l.LocalRotation = (1f - k) * Turn;
         }

@@ -67,6 +67,7 @@ public sealed class Boost : Component
         {
             case BoostType.AimBoost:
                 BoostVariables.AimBoost = true;
+                controller?.boxCatapult?.CheckAimBoost();
                 controller?.Line?.EnableBoostLight();
                 break;
             case BoostType.ExtraSwitchBallsBoost:

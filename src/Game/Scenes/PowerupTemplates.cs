@@ -12,6 +12,8 @@ public static class PowerupTemplates
     public const string LampLightning = "Particles/LampLightning";
     public const int EffectOrder = 100;
     public const int LightningOrder = 400;
+    /// <summary>The leaf picture is a quarter unit wide; unfurled it covers a bubble.</summary>
+    public const float LeafSize = 3f;
 
     public static void Register(Runtime runtime)
     {
@@ -76,9 +78,10 @@ public static class PowerupTemplates
     {
         var obj = new SceneObject(runtime, "Leaf");
         var anim = obj.AddComponent<BeginLeafAnimation>();
-        var leaf = Picture(obj, "Picture", "Sprites/Effects/leaf", 1.9f, Color.White);
+        var leaf = Picture(obj, "Picture", "Sprites/Effects/leaf", 1f, Color.White);
         leaf.Owner.LocalScale = Vector3.Zero;
         anim.leaf = leaf.Owner;
+        anim.size = LeafSize;
         var e = Emitter(obj, "Sprites/Effects/leaf", 8);
         e.BurstCount = 5;
         e.SpeedMin = 0.8f;
@@ -169,8 +172,7 @@ public static class PowerupTemplates
     {
         var obj = new SceneObject(runtime, "LampLightning");
         var lamp = obj.AddComponent<LightContainerLamp>();
-        var bolt = Picture(obj, "Bolt", "Sprites/Effects/lightning", 0.8f, Color.White, LightningOrder - EffectOrder);
-        bolt.Owner.LocalRotation = 180;
+        var bolt = Picture(obj, "Bolt", "Sprites/Effects/lightning", 1f, Color.White, LightningOrder - EffectOrder);
         lamp.lightning = bolt.Owner;
         var e = Emitter(obj, "Sprites/Effects/spark", 60);
         e.SortingOrder = LightningOrder + 1;
@@ -181,8 +183,8 @@ public static class PowerupTemplates
         e.SpeedMax = 1.2f;
         e.LifetimeMin = 0.2f;
         e.LifetimeMax = 0.45f;
-        e.StartSizeMin = 0.2f;
-        e.StartSizeMax = 0.35f;
+        e.StartSizeMin = 0.3f;
+        e.StartSizeMax = 0.5f;
         e.StartColor = new Color(0.85f, 0.95f, 1f);
         e.EndColor = new Color(0.5f, 0.7f, 1f, 0f);
         e.PlayOnStart = false;
