@@ -58,7 +58,7 @@ public sealed partial class mainscript
         creatorBall.Instance?.OffGridColliders();
     }
 
-    /// <summary>Destroys one bubble (the light bubble's row goes with it once light bubbles exist).</summary>
+    /// <summary>Destroys one bubble; a light bubble takes its row with it.</summary>
     public void DestroySingle(object obj)
     {
         var ball = obj switch
@@ -67,7 +67,9 @@ public sealed partial class mainscript
             SceneObject o => o.GetComponent<Ball>(),
             _ => null,
         };
-        if (ball is { IsAlive: true }) ball.destroy(false, null, null);
+        if (ball is not { IsAlive: true }) return;
+        if (ball.Owner.Tag == Ball.LightTag) DestroyLightRow(ball);
+        ball.destroy(false, null, null);
     }
 
     // ---- launcher colour pool (the launcher slots complete it) ----

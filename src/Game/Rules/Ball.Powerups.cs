@@ -172,9 +172,8 @@ public sealed partial class Ball
             var tag = other.Owner.Tag;
             if (tag == LightTag)
             {
-                controller.DestroyLightRow(other);
-                other.destroy();
-                if (landed.IsAlive) landed.destroy();
+                controller.DestroySingle(other);
+                controller.DestroySingle(landed);
             }
             else if (tag == CloudTag)
             {

@@ -258,7 +258,7 @@ public sealed partial class mainscript
         callback?.Invoke();
     }
 
-    /// <summary>The row of a light bubble goes with a spark (the light bubble itself is destroyed by the caller).</summary>
+    /// <summary>The row of a light bubble goes with a spark (<see cref="DestroySingle"/> then destroys the light bubble).</summary>
     public void DestroyLightRow(Ball light)
     {
         var bank = SoundBase.Instance;
