@@ -72,6 +72,26 @@ public sealed class LandingTests : IDisposable
     }
 
     [Fact]
+    public void A_grow_bubble_clears_the_column_above_it_and_nothing_beside_it()
+    {
+        _b.Board.Load(
+            "1 2 3 1 2 3 1 2 3 1 2",
+            "2 3 1 2 3 1 2 3 1 2 3",
+            "3 1 2 3 1 2 3 1 2 3 1",
+            "1 2 3 1 2 3 1 2 3 1 2",
+            "2 3 1 2 3 15 2 3 1 2 3");
+        var grow = _b.Balls[(4, 5)];
+        bool done = false;
+
+        grow.ExecutePowerup(() => done = true);
+        Assert.True(_b.Board.StepUntil(() => done, 600), "the leaves did not finish");
+
+        var expected = new HashSet<(int, int)> { (0, 5), (1, 5), (2, 5), (3, 5), (4, 5) };
+        Assert.Equal(expected.OrderBy(k => k), _b.Gone().OrderBy(k => k));
+        Assert.Null(_b.Runtime.FindComponent<WaitForDestroyComponent>());
+    }
+
+    [Fact]
     public void A_light_bubble_beside_a_landing_takes_its_row_and_the_landed_bubble_with_it()
     {
         _b.Board.Load("3 3 1 1 27 2 2 1 1 3 3", "2 2 3 3 . 5 5 5 2 2 2");
