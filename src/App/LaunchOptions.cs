@@ -14,4 +14,5 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    public bool ReportFirstFrame { get; init; }
 }

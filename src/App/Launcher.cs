@@ -70,27 +70,31 @@ public static class Launcher
         var hook = o.Autoplay || replay is not null
             ? new AutoplayHook(runtime, o.Level ?? 1, o.Seed ?? 0, o.Record, replay)
             : null;
-        if (o.Headless) return RunHeadless(runtime, o.Frames, hook);
-        if (hook is null) return WindowHost.Run(runtime, o.Frames, o.Screenshot);
-        WindowHost.FramePolled += hook.BeforeFrame;
+        var report = o.ReportFirstFrame ? new FirstFrameReport(first) : null;
+        if (o.Headless) return RunHeadless(runtime, o.Frames, hook, report);
+        if (report is not null) WindowHost.FramePolled += report.BeforeFrame;
+        if (hook is not null) WindowHost.FramePolled += hook.BeforeFrame;
         try
         {
+            if (hook is null) return WindowHost.Run(runtime, o.Frames, o.Screenshot);
             // A replay keeps 1/60 s frames so that it repeats the recorded game exactly.
             int exit = WindowHost.Run(runtime, o.Frames, o.Screenshot, fixedFrameTime: replay is not null);
             return exit != 0 ? exit : hook.ExitCode;
         }
         finally
         {
-            WindowHost.FramePolled -= hook.BeforeFrame;
+            if (hook is not null) WindowHost.FramePolled -= hook.BeforeFrame;
+            if (report is not null) WindowHost.FramePolled -= report.BeforeFrame;
         }
     }
 
-    private static int RunHeadless(Runtime runtime, int? frames, AutoplayHook? hook)
+    private static int RunHeadless(Runtime runtime, int? frames, AutoplayHook? hook, FirstFrameReport? report)
     {
         try
         {
             for (int i = 0; frames is null || i < frames; i++)
             {
+                report?.BeforeFrame(runtime);
                 if (runtime.App.QuitRequested) break;
                 hook?.BeforeFrame(runtime);
                 // Headless autoplay ends with its first game.

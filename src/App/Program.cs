@@ -15,7 +15,9 @@ var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays the
 var record = new Option<string?>("--record") { Description = "With --autoplay: write the first game's replay to this file." };
 var replay = new Option<string?>("--replay") { Description = "Play a replay file and compare its end state (sets level and seed)." };
 
-var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay };
+var firstFrame = new Option<bool>("--report-first-frame") { Description = "Print the time from process start to the first scene's first frame, then exit." };
+
+var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay, firstFrame };
 root.SetAction(parse =>
 {
     var options = new LaunchOptions
@@ -32,6 +34,7 @@ root.SetAction(parse =>
         Autoplay = parse.GetValue(autoplay),
         Record = parse.GetValue(record),
         Replay = parse.GetValue(replay),
+        ReportFirstFrame = parse.GetValue(firstFrame),
     };
     return Launcher.Run(options);
 });
