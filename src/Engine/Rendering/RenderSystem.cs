@@ -9,8 +9,9 @@ public sealed class RenderSystem
     private readonly List<IWorldDrawable> _world = new();
     private readonly List<IScreenDrawable> _screen = new();
     private readonly List<Camera> _cameras = new();
-    private readonly WorldOrder _worldOrder = new();
-    private readonly ScreenOrder _screenOrder = new();
+    // Cached delegates: List.Sort with an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<IWorldDrawable> WorldOrder = CompareWorld;
+    private static readonly Comparison<IScreenDrawable> ScreenOrder = CompareScreen;
 
     public SortingLayers Layers { get; } = new();
     public int WorldDrawableCount => _world.Count;
@@ -47,34 +48,28 @@ public sealed class RenderSystem
         if (camera is not null)
         {
             // Sorting every frame keeps changed orders right; a sorted list sorts in linear time.
-            _world.Sort(_worldOrder);
+            _world.Sort(WorldOrder);
             for (int i = 0; i < _world.Count; i++)
             {
                 _world[i].Draw(renderer, camera);
                 LastWorldDraws++;
             }
         }
-        _screen.Sort(_screenOrder);
+        _screen.Sort(ScreenOrder);
         for (int i = 0; i < _screen.Count; i++) _screen[i].Draw(renderer);
     }
 
-    private sealed class WorldOrder : IComparer<IWorldDrawable>
+    private static int CompareWorld(IWorldDrawable a, IWorldDrawable b)
     {
-        public int Compare(IWorldDrawable? a, IWorldDrawable? b)
-        {
-            int c = a!.SortingLayer.CompareTo(b!.SortingLayer);
-            if (c != 0) return c;
-            c = a.SortingOrder.CompareTo(b.SortingOrder);
-            return c != 0 ? c : a.DrawId.CompareTo(b.DrawId);
-        }
+        int c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.DrawId.CompareTo(b.DrawId);
     }
 
-    private sealed class ScreenOrder : IComparer<IScreenDrawable>
+    private static int CompareScreen(IScreenDrawable a, IScreenDrawable b)
     {
-        public int Compare(IScreenDrawable? a, IScreenDrawable? b)
-        {
-            int c = a!.SortingOrder.CompareTo(b!.SortingOrder);
-            return c != 0 ? c : a.DrawId.CompareTo(b.DrawId);
-        }
+        int c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.DrawId.CompareTo(b.DrawId);
     }
 }

@@ -10,7 +10,8 @@ public sealed partial class UiSystem
 {
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
-    private readonly CanvasPointerOrder _order = new();
+    // A cached delegate: List.Sort with an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<Canvas> PointerOrder = ComparePointerOrder;
     private readonly NullRenderer _fallbackMetrics = new();
     private EventSystem? _events;
     private ImmediateUi? _immediate;
@@ -58,7 +59,7 @@ public sealed partial class UiSystem
     private void SortCanvases()
     {
         // Orders can change at any time; sorting a sorted list is cheap and allocates nothing.
-        _canvases.Sort(_order);
+        _canvases.Sort(PointerOrder);
     }
 
     /// <summary>The top-most raycast target under a screen point across every canvas.</summary>
@@ -77,12 +78,9 @@ public sealed partial class UiSystem
     public Vector2 MeasureText(Font? font, string text, float sizePx) =>
         (_runtime.Renderer ?? _fallbackMetrics).MeasureText(font, text, sizePx);
 
-    private sealed class CanvasPointerOrder : IComparer<Canvas>
+    private static int ComparePointerOrder(Canvas a, Canvas b)
     {
-        public int Compare(Canvas? a, Canvas? b)
-        {
-            int c = b!.SortingOrder.CompareTo(a!.SortingOrder);
-            return c != 0 ? c : b.DrawId.CompareTo(a.DrawId);
-        }
+        int c = b.SortingOrder.CompareTo(a.SortingOrder);
+        return c != 0 ? c : b.DrawId.CompareTo(a.DrawId);
     }
 }

@@ -78,12 +78,15 @@ public sealed class Counter : Component, IFrameUpdate, IImmediateUi
             _label.OutlineColor = Color.White;
             _label.OutlineWidth = AlertOutline;
         }
-        if (alertAnimation && _pulse is not { IsActive: true } && Owner.GetComponent<UiRect>() is { } rect)
-        {
-            _pulse = Tween.To(() => rect.VisualScale, v => rect.VisualScale = v, AlertPulseScale, AlertPulseTime)
-                .SetLoops(-1, LoopType.Yoyo).SetTarget(Owner);
-            if (SoundBase.Instance is { } bank) bank.PlaySound(bank.alert);
-        }
+        if (alertAnimation && _pulse is not { IsActive: true } && Owner.GetComponent<UiRect>() is { } rect) StartPulse(rect);
+    }
+
+    // Its own method: a lambda capturing `rect` above would allocate its closure on every call of ShowMoves.
+    private void StartPulse(UiRect rect)
+    {
+        _pulse = Tween.To(() => rect.VisualScale, v => rect.VisualScale = v, AlertPulseScale, AlertPulseTime)
+            .SetLoops(-1, LoopType.Yoyo).SetTarget(Owner);
+        if (SoundBase.Instance is { } bank) bank.PlaySound(bank.alert);
     }
 
     public bool Alerted => _alerted;

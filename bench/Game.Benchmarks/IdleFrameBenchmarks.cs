@@ -1,0 +1,32 @@
+using BenchmarkDotNet.Attributes;
+using BubbleCubs.Scenes;
+using Engine2D;
+
+namespace BubbleCubs.Benchmarks;
+
+/// <summary>A steady frame of the game scene while the player aims at nothing: the goal is no garbage at all.</summary>
+[MemoryDiagnoser]
+public class IdleFrameBenchmarks
+{
+    [Params(1, 30)]
+    public int Level { get; set; }
+
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = 1 });
+        _host.Runtime.Log.ConsoleEnabled = false;
+        _host.Runtime.Settings.SetInt(mainscript.OpenLevelKey, Level);
+        _host.Runtime.Scenes.Register(GameScene.Name, GameScene.Build);
+        _host.Runtime.Scenes.Load(GameScene.Name);
+        _host.Step(600); // past the banner, the first scroll and the launcher fill
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void Frame() => _host.Runtime.Frame(HeadlessHost.FrameTime);
+}
