@@ -23,18 +23,46 @@ public interface IShotSource
 public sealed class BotSource(ShotPlanner planner) : IShotSource
 {
     public const int MaxRefines = 3;
+    /// <summary>How much better the spare's best shot must be than the launcher's for the bot to swap.</summary>
+    public const float SwapMargin = 0.25f;
+
+    private Ball? _swappedAway, _swappedIn;
 
     public ShotPlanner Planner { get; } = planner;
     public AimCandidate? LastPlan { get; private set; }
     /// <summary>The cell of the aim the finger let go at, as planned from the last hand position seen.</summary>
     public Square? PredictedCell { get; private set; }
+    /// <summary>Consider pressing "Change" before a shot.</summary>
+    public bool Swaps { get; set; } = true;
 
     public ReplayShot? Next(Runtime runtime, long frame, bool ready)
     {
         if (!ready) return null;
+        if (Swaps && SwapPays(runtime) && Autopilot.ChangeButtonWorld() is { } press)
+        {
+            _swappedAway = mainscript.Instance!.Aim!.lauchingBall;
+            _swappedIn = mainscript.Instance.boxSecond!.Busy;
+            LastPlan = null;
+            PredictedCell = null;
+            return new ReplayShot(frame, press.X, press.Y, Swap: true);
+        }
         LastPlan = Planner.Plan(runtime);
         PredictedCell = LastPlan is { } p ? Planner.Board.CellAt(p.Cell) : null;
         return LastPlan is { } c ? new ReplayShot(frame, c.AimPoint.X, c.AimPoint.Y) : null;
+    }
+
+    /// <summary>
+    /// The spare's best shot beats the launcher's, and the game would take a swap: a plain launcher bubble,
+    /// a spare of another colour, more than one move left, and not the pair just swapped (one swap per shot).
+    /// </summary>
+    private bool SwapPays(Runtime runtime)
+    {
+        if (mainscript.Instance is not { } c || c.Aim?.lauchingBall is not { } launcher || c.boxSecond?.Busy is not { } spare) return false;
+        if (launcher.PowerUp != Powerups.NONE || spare.BallColor == launcher.BallColor || LevelData.limitAmount <= 1) return false;
+        if (launcher == _swappedIn && spare == _swappedAway) return false;
+        if (Planner.PlanSpare(runtime) is not { } withSpare) return false;
+        if (Planner.Plan(runtime) is not { } withLauncher) return true;
+        return withSpare.Value > withLauncher.Value + SwapMargin;
     }
 
     public Vector2? Refine(Runtime runtime, int rest, Vector2 at, Vector2 origin)
@@ -75,6 +103,7 @@ public sealed class ReplaySource(ReplayFile file) : IShotSource
         }
         _next++;
         _current = shot;
+        if (shot.IsSwap) return shot;
         // The first rest is the first recorded point; the pilot is told where to go next by Refine.
         return shot.Via is { Count: > 0 } via ? shot with { X = via[0][0], Y = via[0][1] } : shot;
     }
@@ -105,7 +134,12 @@ public sealed class Autopilot
     public const int StallFrames = 60 * 60;
     public const float PressAboveLauncher = 2.5f;
 
-    private enum Stage { Idle, Holding, Moving, Settling, AwaitLaunch }
+    /// <summary>Frames the finger stays on the "Change" button.</summary>
+    public const int PressFrames = 3;
+    /// <summary>Frames to wait for the spare to reach the hand after a press.</summary>
+    public const int SwapTimeout = 90;
+
+    private enum Stage { Idle, Holding, Moving, Settling, AwaitLaunch, Pressing, AwaitSwap }
 
     private readonly Runtime _runtime;
     private readonly IShotSource _source;
@@ -114,7 +148,7 @@ public sealed class Autopilot
     private int _readyFor;
     private int _rest;
     private long _lastShotFrame = -1;
-    private Vector2 _from, _to;
+    private Vector2 _from, _to, _pressAt;
     private ReplayShot? _shot;
     private List<float[]>? _via;
     private Ball? _inHand;
@@ -132,6 +166,8 @@ public sealed class Autopilot
     public ReplayFile? Recording { get; }
     public int ShotsFired { get; private set; }
     public int ShotsRejected { get; private set; }
+    /// <summary>Presses of "Change" after which the spare came into the hand.</summary>
+    public int Swaps { get; private set; }
     public int PredictionsChecked { get; private set; }
     public int PredictionsMissed { get; private set; }
     public bool Stalled { get; private set; }
@@ -183,6 +219,25 @@ public sealed class Autopilot
                 }
                 Release(frame);
                 break;
+            case Stage.Pressing:
+                if (_stageFrames < PressFrames) break;
+                PointerScreen(_pressAt, false);
+                Recording?.Shots.Add(_shot!);
+                Trace?.Invoke($"frame {frame}: pressed Change");
+                Enter(Stage.AwaitSwap);
+                break;
+            case Stage.AwaitSwap:
+                if (mainscript.Instance?.Aim?.lauchingBall is { } now && now != _inHand)
+                {
+                    Swaps++;
+                    Enter(Stage.Idle);
+                }
+                else if (_stageFrames > SwapTimeout)
+                {
+                    Trace?.Invoke($"frame {frame}: the swap was not taken");
+                    Enter(Stage.Idle);
+                }
+                break;
             case Stage.AwaitLaunch:
                 if (mainscript.Instance?.Aim?.lauchingBall != _inHand || state != GameState.Playing)
                 {
@@ -205,6 +260,16 @@ public sealed class Autopilot
     {
         var controller = mainscript.Instance;
         _inHand = controller?.Aim?.lauchingBall;
+        if (shot.IsSwap)
+        {
+            _shot = shot;
+            _lastShotFrame = frame;
+            _readyFor = 0;
+            _pressAt = ChangeButtonScreen() ?? Camera.Main?.WorldToScreen(new Vector2(shot.X, shot.Y)) ?? Vector2.Zero;
+            PointerScreen(_pressAt, true);
+            Enter(Stage.Pressing);
+            return;
+        }
         var hand = controller?.Line?.EmittingPoint ?? new Vector2(0, -6);
         _from = new Vector2(hand.X, hand.Y + PressAboveLauncher);
         _to = new Vector2(shot.X, shot.Y);
@@ -235,8 +300,29 @@ public sealed class Autopilot
     private void Pointer(Vector2 world, bool down)
     {
         if (Camera.Main is not { } cam) return;
-        _runtime.Input.SetPointer(cam.WorldToScreen(world));
+        PointerScreen(cam.WorldToScreen(world), down);
+    }
+
+    private void PointerScreen(Vector2 screen, bool down)
+    {
+        _runtime.Input.SetPointer(screen);
         _runtime.Input.SetMouseButton(0, down);
+    }
+
+    /// <summary>The centre of the "Change" button on screen, or null while it is not shown.</summary>
+    public static Vector2? ChangeButtonScreen()
+    {
+        if (Runtime.Current?.Find(BubbleCubs.Scenes.LauncherSetup.CanvasName)?.Find(ButtonMy.ChangeName) is not { } button
+            || !button.ActiveInHierarchy || button.GetComponent<UiRect>() is not { } rect) return null;
+        return rect.ScreenRect.Center;
+    }
+
+    /// <summary>The centre of the "Change" button in world units, or null while it is not shown.</summary>
+    public static Vector2? ChangeButtonWorld()
+    {
+        if (ChangeButtonScreen() is not { } s || Camera.Main is not { } cam) return null;
+        var w = cam.ScreenToWorld(s);
+        return new Vector2(w.X, w.Y);
     }
 
     /// <summary>The launcher bubble is in the thrower's hand, the turn has settled and the touch input listens.</summary>

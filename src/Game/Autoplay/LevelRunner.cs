@@ -10,6 +10,8 @@ public sealed record RunSettings
     public BotStrength Strength { get; init; } = BotStrength.Lookahead;
     public float Noise { get; init; }
     public float AngleStep { get; init; } = 0.75f;
+    /// <summary>The bot may press "Change" before a shot when the spare shoots better.</summary>
+    public bool Swaps { get; init; } = true;
     /// <summary>Content folder; null: the one beside the program.</summary>
     public string? ContentRoot { get; init; }
     /// <summary>A game still running after this many frames ends as stuck.</summary>
@@ -36,6 +38,8 @@ public sealed record RunResult
     public int MovesLeft { get; init; }
     public int Shots { get; init; }
     public int Rejected { get; init; }
+    /// <summary>Presses of "Change" that swapped launcher and spare.</summary>
+    public int Swaps { get; init; }
     public long Frames { get; init; }
     public ulong Hash { get; init; }
     public int PredictionsChecked { get; init; }
@@ -60,7 +64,7 @@ public static class LevelRunner
     public static RunResult Play(int level, int seed, RunSettings settings)
     {
         var planner = new ShotPlanner { Strength = settings.Strength, Noise = settings.Noise, AngleStep = settings.AngleStep };
-        return Run(level, seed, settings, new BotSource(planner));
+        return Run(level, seed, settings, new BotSource(planner) { Swaps = settings.Swaps });
     }
 
     public static RunResult Replay(ReplayFile file, RunSettings settings) =>
@@ -122,6 +126,7 @@ public static class LevelRunner
             MovesLeft = (int)LevelData.limitAmount,
             Shots = pilot.ShotsFired,
             Rejected = pilot.ShotsRejected,
+            Swaps = pilot.Swaps,
             Frames = runtime.Clock.FrameCount,
             Hash = BoardHash.Compute(runtime),
             PredictionsChecked = pilot.PredictionsChecked,

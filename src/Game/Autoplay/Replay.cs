@@ -6,9 +6,13 @@ namespace BubbleCubs.Autoplay;
 
 /// <summary>
 /// One shot: the frame the finger went down on (the clock's frame count before that frame), where it let
-/// go, in world units, and the points it rested on before (the bot checks its aim there).
+/// go, in world units, and the points it rested on before (the bot checks its aim there). With
+/// <see cref="Swap"/> the entry is a press of the "Change" button instead (X, Y: where it was pressed).
 /// </summary>
-public sealed record ReplayShot(long Frame, float X, float Y, List<float[]>? Via = null);
+public sealed record ReplayShot(long Frame, float X, float Y, List<float[]>? Via = null, bool? Swap = null)
+{
+    public bool IsSwap => Swap == true;
+}
 
 /// <summary>A recorded game: seed, level, every shot, and the end state it reached.</summary>
 public sealed class ReplayFile

@@ -63,18 +63,38 @@ public sealed class ShotPlanner
 
     public BoardModel Board => _board;
 
-    /// <summary>The chosen aim for the bubble in hand, or null when the board or the preview is not there.</summary>
-    /// <summary>The chosen aim; with <paramref name="origin"/> every aim is followed from that hand position instead of the learnt ones.</summary>
+    /// <summary>
+    /// The chosen aim for the bubble in hand, or null when the board or the preview is not there; with
+    /// <paramref name="origin"/> every aim is followed from that hand position instead of the learnt ones.
+    /// </summary>
     public AimCandidate? Plan(Runtime runtime, Vector2? origin = null)
+    {
+        var controller = mainscript.Instance;
+        if (controller?.Aim?.lauchingBall is not { IsAlive: true } shot) return null;
+        int next = controller.boxSecond?.Busy is { } second ? (int)second.BallColor : 0;
+        return PlanFor(runtime, (int)shot.BallColor, next, origin);
+    }
+
+    /// <summary>
+    /// The best aim if the spare were in the thrower's hand (and the launcher bubble on the spare's bowl),
+    /// or null without a spare.
+    /// </summary>
+    public AimCandidate? PlanSpare(Runtime runtime, Vector2? origin = null)
+    {
+        var controller = mainscript.Instance;
+        if (controller?.Aim?.lauchingBall is not { IsAlive: true } shot || controller.boxSecond?.Busy is not { } spare) return null;
+        return PlanFor(runtime, (int)spare.BallColor, (int)shot.BallColor, origin);
+    }
+
+    /// <summary>The best aim for a bubble of <paramref name="colour"/> followed by one of <paramref name="next"/> (0: unknown).</summary>
+    public AimCandidate? PlanFor(Runtime runtime, int colour, int next, Vector2? origin = null)
     {
         _candidates.Clear();
         var controller = mainscript.Instance;
         if (controller is null || creatorBall.Instance is not { } builder || controller.Line is not { } line
-            || controller.Aim is not { } aim || aim.lauchingBall is not { IsAlive: true } shot) return null;
+            || controller.Aim is not { } aim || aim.lauchingBall is not { IsAlive: true }) return null;
 
         _board.Read(builder);
-        int colour = (int)shot.BallColor;
-        int next = controller.boxSecond?.Busy is { } second ? (int)second.BallColor : 0;
         float throwerX = controller.Blomp?.Owner.Position.X ?? 0f;
         var mid = origin ?? Origins.Default(true);
         int lowestBefore = _board.LowestRow();
