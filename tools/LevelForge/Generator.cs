@@ -23,9 +23,11 @@ public static class Generator
         var cells = Occupied(grid, 2);
         Shuffle(cells, rng);
         int next = 0;
-        // Cubs sit in the lower half of the field, keeping the colour of their cluster.
+        // Cubs sit in the lower half of the field (above the lowest CubLift share on later levels),
+        // keeping the colour of their cluster.
         cells.Sort((a, b) => b.Row.CompareTo(a.Row));
-        var low = cells.GetRange(0, Math.Max(plan.Cubs * 3, cells.Count / 2));
+        int skip = Math.Min((int)(plan.CubLift * cells.Count), Math.Max(0, cells.Count - plan.Cubs * 3));
+        var low = cells.GetRange(skip, Math.Min(cells.Count - skip, Math.Max(plan.Cubs * 3, cells.Count / 2)));
         Shuffle(low, rng);
         foreach (var (r, c) in low)
         {

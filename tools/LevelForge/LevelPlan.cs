@@ -1,10 +1,39 @@
 namespace LevelForge;
 
-/// <summary>What one level asks for; every number rises gently with the level.</summary>
+/// <summary>
+/// What one level asks for; every number rises gently with the level. <see cref="CubLift"/> is the share of
+/// the lowest bubbles the cubs stay above (0: anywhere in the lower half), <see cref="Lamps"/> the power-up
+/// lamps shown (FIRE, GROW, WATER, TRIPLE in that order).
+/// </summary>
 public sealed record LevelPlan(
-    int Level, int Rows, int Colours, int Cubs, int Moves, int Breakables, int Extras, int Stones, int Lights, int Clouds, Shape Shape)
+    int Level, int Rows, int Colours, int Cubs, int Moves, int Breakables, int Extras, int Stones, int Lights, int Clouds, Shape Shape,
+    double CubLift = 0, int Lamps = 0)
 {
-    public static LevelPlan For(int level)
+    /// <summary>Levels 31–34 show the power-ups and are drawn by hand; the second arc starts after them.</summary>
+    public const int SecondArc = 35;
+
+    public static LevelPlan For(int level) => level >= SecondArc ? Later(level) : Early(level);
+
+    // 35 .. 60: taller fields, cubs higher up, every special, the lamps one at a time.
+    private static LevelPlan Later(int level)
+    {
+        int k = level - SecondArc;
+        int rows = 11 + k * 7 / 25;                                   // 11 .. 18
+        int colours = level < 42 ? 5 : 6;
+        int cubs = 4 + k * 5 / 25;                                    // 4 .. 9
+        int moves = 25 + k * 15 / 25;                                 // 25 .. 40
+        int breakables = 2 + k / 6;
+        int extras = 1 + k / 9;
+        int stones = 2 + k / 5;
+        int lights = k < 8 ? 1 : 2;
+        int clouds = 1 + k / 7;
+        double lift = 0.05 + 0.3 * k / 25;
+        int lamps = level < 39 ? 1 : level < 44 ? 2 : level < 50 ? 3 : 4;
+        var shape = (Shape)(k % 5);
+        return new LevelPlan(level, rows, colours, cubs, moves, breakables, extras, stones, lights, clouds, shape, lift, lamps);
+    }
+
+    private static LevelPlan Early(int level)
     {
         int k = level - 1;
         int rows = 6 + k * 10 / 29;                                   // 6 .. 16
@@ -20,7 +49,7 @@ public sealed record LevelPlan(
         return new LevelPlan(level, rows, colours, cubs, moves, breakables, extras, stones, lights, clouds, shape);
     }
 
-    /// <summary>"breakable=2,extra=1,stone=2,light=1,cloud=1": the named counts replace the plan's.</summary>
+    /// <summary>"breakable=2,extra=1,stone=2,light=1,cloud=1,lamps=2": the named counts replace the plan's.</summary>
     public static LevelPlan WithSpecials(LevelPlan plan, string text)
     {
         foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -35,7 +64,8 @@ public sealed record LevelPlan(
                 "stone" => plan with { Stones = n },
                 "light" => plan with { Lights = n },
                 "cloud" => plan with { Clouds = n },
-                _ => throw new FormatException("unknown special " + kv[0] + " (breakable, extra, stone, light, cloud)"),
+                "lamps" => plan with { Lamps = Math.Min(n, 4) },
+                _ => throw new FormatException("unknown special " + kv[0] + " (breakable, extra, stone, light, cloud, lamps)"),
             };
         }
         return plan;

@@ -22,7 +22,8 @@ public static class LevelWriter
         sb.Append(CultureInfo.InvariantCulture, $"COLOR LIMIT {plan.Colours}\n");
         sb.Append(CultureInfo.InvariantCulture, $"LIMITWIN {plan.Cubs}\n");
         sb.Append(CultureInfo.InvariantCulture, $"STARS {star1}/{star2}/{star3}\n");
-        sb.Append("POWERUPS 0/0/0/0\n");
+        sb.Append(CultureInfo.InvariantCulture,
+            $"POWERUPS {Lamp(plan, 0)}/{Lamp(plan, 1)}/{Lamp(plan, 2)}/{Lamp(plan, 3)}\n");
         for (int r = 0; r < Generator.Rows; r++)
         {
             for (int c = 0; c < Generator.Columns; c++)
@@ -34,6 +35,8 @@ public static class LevelWriter
         }
         return sb.ToString();
     }
+
+    private static int Lamp(LevelPlan plan, int n) => plan.Lamps > n ? 1 : 0;
 
     private static int Round50(int v) => Math.Max(50, (v + 25) / 50 * 50);
 }
