@@ -100,6 +100,9 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         if (!(c.lowerLineAngle < p.Y && p.Y < ReleaseCeiling) || c.StopControl) return;
         if (c.Aim is not { } aim) return;
         RaiseThrew(new Vector3(p, 0));
+        // The shot leaves from where the dotted line starts; the hand has swayed a little since it was drawn.
+        if (c.Line?.LineStart is { } start && Vector2.DistanceSquared(start, Center) <= 4 * DrawLine.RedrawShift * DrawLine.RedrawShift)
+            Owner.Position = new Vector3(start, Owner.Position.Z);
         StartBall(new Vector3(p, 0), aim.BallOnLine[0], aim.touchTheBorder[0], true);
     }
 
@@ -114,10 +117,11 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         NotSorting = false;
 
         if (powerUp == Powerups.TRIPLE && c is not null && c.lauchingBall == this && c.Aim is { } aim)
-            LaunchTripleSides(aim);
+            LaunchTripleSides(aim, worldPos);
 
+        // Also when it heads for a predicted bubble, the shot flies towards the point it was aimed at, along the
+        // dotted line; towards the bubble's centre it would meet the bubble elsewhere and often take another cell.
         var aimPoint = worldPos;
-        if (targetBall is { IsAlive: true } t && !touchTheBorder) aimPoint = t.Owner.Position;
 
         launched = true;
         if (SoundBase.Instance is { swish.Length: > 0 } bank) bank.PlaySound(bank.swish[0]);
@@ -156,7 +160,7 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         if (Owner.ActiveInHierarchy) StartTask(DetectSquare(speed));
     }
 
-    private void LaunchTripleSides(TargetController aim)
+    private void LaunchTripleSides(TargetController aim, Vector3 worldPos)
     {
         if (creatorBall.Instance is not { } creator) return;
         for (int i = 0; i < 2; i++)
@@ -171,8 +175,11 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
             // The side bubbles settle onto the board like the middle one.
             side.newBall = true;
             int n = i + 1;
-            var wall = n < aim.collidingPoints.Length ? aim.collidingPoints[n] : Vector2.Zero;
-            side.StartBall(new Vector3(wall, 0), aim.BallOnLine[n], aim.touchTheBorder[n], false);
+            // Off a wall towards its wall point, else towards its own aim point, 1.5 to the side of this one's.
+            var sideAim = n < aim.collidingPoints.Length && aim.touchTheBorder[n]
+                ? new Vector3(aim.collidingPoints[n], 0)
+                : worldPos + new Vector3(n == 1 ? DrawLine.TripleOffset : -DrawLine.TripleOffset, 0, 0);
+            side.StartBall(sideAim, aim.BallOnLine[n], aim.touchTheBorder[n], false);
         }
     }
 

@@ -6,7 +6,7 @@ using Engine2D;
 /// records the prediction for the launch, and draws it as two chains of marching dots. With TRIPLE the
 /// two side predictions aim 1.5 units left and right of the finger.
 /// </summary>
-public sealed class DrawLine : Component
+public sealed class DrawLine : Component, ILateFrameUpdate
 {
     public const int AmountOfDrawingPointsFromTheBorder = 3;
     public const int LessXAngle = 1;
@@ -18,6 +18,8 @@ public sealed class DrawLine : Component
     public const float PassThroughLength = 10f;
     public const float TripleOffset = 1.5f;
     public const float StartRise = 5f;
+    /// <summary>The hand may sway this far from where the shown line starts before the line is drawn again.</summary>
+    public const float RedrawShift = 0.05f;
 
     public const string GameOverBorderName = "GameOverBorder";
     public const string RoundedBorderName = "borderForRoundedLevels";
@@ -46,6 +48,16 @@ public sealed class DrawLine : Component
     private readonly List<RaycastHit2D> _hits = new();
     private readonly List<RaycastHit2D> _cellHits = new();
     private TargetController? _subscribed;
+    private BoneFollower? _emitterFollower;
+    private SceneObject? _followerOf;
+    /// <summary>A preview is on screen for the held aim <see cref="_cursor"/>, drawn from <see cref="_drawnFrom"/>.</summary>
+    private bool _showing;
+    /// <summary>The touch under way has drawn a line (it stays valid for the release).</summary>
+    private bool _lineDrawn;
+    private Vector2 _cursor, _drawnFrom;
+
+    /// <summary>Where the line last drawn by the touch under way (or just ended) starts; the shot leaves from here.</summary>
+    public Vector2? LineStart => _lineDrawn ? _drawnFrom : null;
 
     public Vector2 EmittingPoint
     {
@@ -70,6 +82,7 @@ public sealed class DrawLine : Component
     protected override void OnDisabled()
     {
         if (_subscribed is null) return;
+        _subscribed.OnStartAiming -= _forgetLine;
         _subscribed.OnAiming -= HandleDraw;
         _subscribed.OnStopAiming -= HideLines;
         _subscribed = null;
@@ -79,9 +92,14 @@ public sealed class DrawLine : Component
     {
         if (_subscribed is not null || _aim is null) return;
         _subscribed = _aim;
+        _aim.OnStartAiming += _forgetLine ??= ForgetLine;
         _aim.OnAiming += HandleDraw;
         _aim.OnStopAiming += HideLines;
     }
+
+    private Action<Vector2>? _forgetLine;
+
+    private void ForgetLine(Vector2 _) => _lineDrawn = false;
 
     // ---- preview ----
 
@@ -90,19 +108,48 @@ public sealed class DrawLine : Component
         if (_aim is null || _aim.StopControl || GameEvent.GameStatus != GameState.Playing) return;
         waypoints[0] = EmittingPoint;
         waypoints[1] = waypoints[0] + new Vector2(0, StartRise);
-        Draw(cursorPosition, waypoints, 0);
+        Draw(cursorPosition, waypoints, 0, false);
         if (_aim.lauchingBall is { IsAlive: true, PowerUp: Powerups.TRIPLE })
         {
-            Draw(cursorPosition, waypoints, 1);
-            Draw(cursorPosition, waypoints, 2);
+            Draw(cursorPosition, waypoints, 1, false);
+            Draw(cursorPosition, waypoints, 2, false);
         }
     }
 
-    private void Draw(Vector2 cursor, Vector2[] wps, int num)
+    /// <summary>
+    /// The hand that holds the bubble moves after the aiming event that turned it (and with its pose), and the
+    /// shot leaves from where the hand is. While a preview is shown it is made again from there.
+    /// </summary>
+    public void LateFrameUpdate()
+    {
+        if (!_showing || _aim is null || _aim.StopControl || GameEvent.GameStatus != GameState.Playing) return;
+        if (_emittingPoint is { IsAlive: true } e)
+        {
+            if (_followerOf != e)
+            {
+                _followerOf = e;
+                _emitterFollower = e.GetComponent<BoneFollower>();
+            }
+            _emitterFollower?.Follow();
+        }
+        var from = EmittingPoint;
+        if (Vector2.DistanceSquared(from, _drawnFrom) <= RedrawShift * RedrawShift) return;
+        waypoints[0] = from;
+        waypoints[1] = from + new Vector2(0, StartRise);
+        Draw(_cursor, waypoints, 0, true);
+        if (_aim.lauchingBall is { IsAlive: true, PowerUp: Powerups.TRIPLE })
+        {
+            Draw(_cursor, waypoints, 1, true);
+            Draw(_cursor, waypoints, 2, true);
+        }
+    }
+
+    private void Draw(Vector2 cursor, Vector2[] wps, int num, bool again)
     {
         var aim = _aim!;
         if (cursor.Y < aim.lowerLineAngle)
         {
+            _lineDrawn = false;
             HideAllPoints();
             return;
         }
@@ -114,13 +161,19 @@ public sealed class DrawLine : Component
         };
         if (aim.StopControl) return;
         var dir = new Vector3(aimPoint, 0);
-        if (num == 0)
+        if (num == 0 && !again)
         {
             startAnim = dir == lastMousePos;
             lastMousePos = dir;
         }
+        if (num == 0)
+        {
+            _cursor = cursor;
+            _drawnFrom = wps[0];
+            _showing = _lineDrawn = true;
+        }
         RayCast(num, dir, wps);
-        if (!startAnim) GeneratePositionsPoints(wps, num);
+        if (!startAnim || again) GeneratePositionsPoints(wps, num);
     }
 
     /// <summary>
@@ -169,10 +222,13 @@ public sealed class DrawLine : Component
     private void WallCase(TargetController aim, int num, RaycastHit2D hit, Vector2[] wps, RaycastHit2D[] result)
     {
         var p = hit.Point;
-        float baseAngle = wps[1].X < 0 ? LessXAngle : 180f;
+        // The flight's bounce is the wall's mirror, so the reflected line is too: the base angle follows the
+        // wall's side, not the aim, and a left wall adds no degree.
+        float baseAngle = p.X <= 0 ? 0f : 180f;
         if (hit.Object.Name == TopBorderName) GetReversSquare(wps[1], wps[0], num);
 
         if (num < aim.collidingPoints.Length) aim.collidingPoints[num] = p;
+
         if (num == 0)
         {
             aim.BallOnLine[0] = null;
@@ -305,6 +361,7 @@ public sealed class DrawLine : Component
 
     public void HideAllPoints()
     {
+        _showing = false;
         for (int num = 0; num < TargetController.Predictions; num++) HidePoints(num);
     }
 

@@ -60,8 +60,8 @@ public sealed class PredictionTests : IDisposable
         var incoming = Along(30 * side);
         float toWall = AimingBoard.WallInnerX / MathF.Sin(30 * MathF.PI / 180f);
         var wall = AimingBoard.Emitter + toWall * incoming;
-        // A right-wall bounce mirrors the path; a left-wall one turns it a further degree clockwise.
-        var outgoing = right ? Along(-30) : Along(31);
+        // Either wall mirrors the path, as the flight's bounce does.
+        var outgoing = Along(-30 * side);
         var bubble = _board.Bubble(wall + distance * outgoing);
 
         _board.Press(AimingBoard.Emitter + 5 * incoming);

@@ -7,18 +7,20 @@ namespace BubbleCubs.Tests.Flight;
 /// <summary>
 /// Whether the aim guide tells the truth: seeded shots, straight and off a side wall, on the shipped levels
 /// as they are played. The cell the guide predicts is the cell the snap chooses where the dotted line ends,
-/// next to the bubble it ends on; it is compared with the cell the shot really snaps into.
+/// next to the bubble it ends on; it is compared with the cell the shot really snaps into. Each shot is
+/// aimed as a player does: at a board that has stopped scrolling, holding still on the aim before letting go.
 /// </summary>
 public sealed class AimAgreementTests(ITestOutputHelper output)
 {
     private const int Levels = 30;
     private const int ShotsPerLevel = 25;
+    private const float HoldBeforeRelease = 0.2f;
 
     [Fact]
     public void The_cell_the_guide_predicts_is_the_cell_the_shot_takes()
     {
         var rng = new Random(20240611);
-        int centreAgree = 0, straight = 0, straightAgree = 0, bounced = 0, bouncedAgree = 0, unpredicted = 0;
+        int straight = 0, straightAgree = 0, bounced = 0, bouncedAgree = 0, unpredicted = 0;
         var misses = new List<string>();
         for (int level = 1; level <= Levels; level++)
         {
@@ -30,7 +32,7 @@ public sealed class AimAgreementTests(ITestOutputHelper output)
             var creator = host.Builder;
             for (int shot = 0; shot < ShotsPerLevel; shot++)
             {
-                if (!h.StepUntil(() => GameEvent.GameStatus == GameState.Playing && aim.lauchingBall is { newBall: true } && thrower.HasBall, 900)) break;
+                if (!h.StepUntil(() => GameEvent.GameStatus == GameState.Playing && aim.lauchingBall is { newBall: true } && thrower.HasBall && !creator.levelMoving, 900)) break;
                 var ball = aim.lauchingBall!;
                 // Half the shots low towards a wall, so that they bounce.
                 var at = shot % 2 == 0
@@ -42,22 +44,15 @@ public sealed class AimAgreementTests(ITestOutputHelper output)
                 h.StepSeconds(thrower._delayAiming + 0.05f);
                 h.PointerMove(cam.WorldToScreen(at));
                 h.Step();
+                h.StepSeconds(HoldBeforeRelease);
 
-                Square? predicted = null, towardsCentre = null;
+                Square? predicted = null;
                 bool bounce = aim.touchTheBorder[0];
                 if (aim.reverseMesh[0] is { IsAlive: true } reverse) predicted = reverse;
                 else if (aim.BallOnLine[0] is { IsAlive: true, square: { } sq })
                 {
                     creator.EnableGridCollidersAroundSquare(sq);
                     predicted = Ball.SnapCellAt(DrawLine.waypoints[2]);
-                    if (!bounce)
-                    {
-                        // The launch heads for the predicted bubble's centre, not along the dotted line.
-                        var from = DrawLine.waypoints[0];
-                        var c = aim.BallOnLine[0]!.Center;
-                        var hit = host.Runtime.Physics.LinecastAll(from, c, LayerMask.Of(BoardLayers.Ball)).FirstOrDefault(x => x.Object == aim.BallOnLine[0]!.Owner);
-                        if (hit.Collider is not null) towardsCentre = Ball.SnapCellAt(hit.Point);
-                    }
                     creator.OffGridColliders();
                 }
 
@@ -72,18 +67,16 @@ public sealed class AimAgreementTests(ITestOutputHelper output)
                     continue;
                 }
                 bool agree = predicted == taken;
-                if (!bounce && towardsCentre == taken) centreAgree++;
                 if (bounce) { bounced++; if (agree) bouncedAgree++; }
                 else { straight++; if (agree) straightAgree++; }
                 if (!agree) misses.Add($"level {level} aim {at} {(bounce ? "bounced" : "straight")}: predicted {predicted.row},{predicted.col}, took {taken.row},{taken.col}");
             }
         }
         int total = straight + bounced;
-        output.WriteLine($"straight, cell on the way to the bubble's centre: {centreAgree}/{straight}");
         output.WriteLine($"straight {straightAgree}/{straight}, bounced {bouncedAgree}/{bounced}, all {straightAgree + bouncedAgree}/{total}, without a predicted cell {unpredicted}");
         foreach (var m in misses) output.WriteLine(m);
         // The figure in docs/architecture.md ("Aim guide agreement") comes from this run; the floor guards it.
         Assert.True(total >= 200, $"only {total} shots measured");
-        Assert.True(straightAgree + bouncedAgree >= 0.55 * total, $"the guide was right for {straightAgree + bouncedAgree} of {total}");
+        Assert.True(straightAgree + bouncedAgree >= 0.97 * total, $"the guide was right for {straightAgree + bouncedAgree} of {total}");
     }
 }

@@ -89,6 +89,49 @@ public sealed class FlightTests : IDisposable
         }
     }
 
+    public static TheoryData<float, float> GuideCases => new()
+    {
+        // where the finger rests: straight up either side, low at either wall
+        { -1.3f, 2f },
+        { 0.9f, 2.5f },
+        { -3.7f, -1f },
+        { 3.7f, -0.6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(GuideCases))]
+    public void The_shot_leaves_where_the_dotted_line_starts_follows_it_and_takes_the_cell_at_its_end(float x, float y)
+    {
+        var f = Board("3 3 3 3 3 3 3 3 3 3 3", "2 2 2 2 2 2 2 2 2 2", "1 1 . 1 1 1 . 1 1 1 1", "2 . 2 2 . 2 2 2 . 2");
+        var shot = f.Launcher;
+        var at = new Vector2(x, y);
+        // Pressed on the other side, so that the thrower turns and the hand moves after the aiming event.
+        f.Host.PointerDown(f.Screen(new Vector2(-x, 2f)));
+        f.Step();
+        f.Host.StepSeconds(f.Thrower._delayAiming + 0.05f);
+        f.Host.PointerMove(f.Screen(at));
+        f.Step();
+        f.Host.StepSeconds(0.2f);
+
+        var start = DrawLine.waypoints[0];
+        var end = DrawLine.waypoints[2];
+        // The line is drawn again when the hand has moved, not for its sway in the aiming pose.
+        Assert.True(Vector2.Distance(Xy(shot.Owner.Position), start) <= DrawLine.RedrawShift, $"the line starts at {start}, the bubble is at {shot.Owner.Position}");
+        var onLine = f.Aim.BallOnLine[0];
+        Assert.NotNull(onLine);
+        Assert.Equal(x is < -3 or > 3, f.Aim.touchTheBorder[0]);
+        f.Board.Builder.EnableGridCollidersAroundSquare(onLine!.square!);
+        var predicted = Ball.SnapCellAt(end);
+        f.Board.Builder.OffGridColliders();
+
+        f.Release();
+        Assert.True(shot.setTarget);
+        Assert.True(Vector2.Distance(Xy(shot.dropTarget), start) < 1e-3f);
+        Assert.True(f.Board.StepUntil(() => !shot.setTarget, 300), "the shot did not stop");
+        Assert.True(Vector2.Distance(Xy(mainscript.lastBall), end) < 0.05f, $"stopped at {mainscript.lastBall}, the line ends at {end}");
+        Assert.Same(predicted, f.WaitForSnap(shot));
+    }
+
     [Fact]
     public void A_shot_through_a_gap_to_the_top_wall_snaps_into_row_0_near_the_contact()
     {
@@ -155,16 +198,19 @@ public sealed class FlightTests : IDisposable
         var shot = f.Launcher;
         shot.PowerUp = Powerups.TRIPLE;
         float moves = LevelData.limitAmount;
-        f.AimAt(new Vector2(0.2f, 2f));
+        var at = new Vector2(0.2f, 2f);
+        f.AimAt(at);
         var predicted = (Ball?[])f.Aim.BallOnLine.Clone();
         Assert.All(predicted, b => Assert.NotNull(b));
+        Assert.DoesNotContain(true, f.Aim.touchTheBorder);
         f.Release();
 
         var flying = f.Runtime.FindAllComponents<Ball>().Where(b => b.setTarget).ToList();
         Assert.Equal(3, flying.Count);
         Assert.Equal(moves - 1, LevelData.limitAmount);
+        // Each heads along its own dotted line: the side ones 1.5 right and left of the finger.
         foreach (var b in flying)
-            Assert.Equal(Xy(predicted[b.num]!.Owner.Position), Xy(b.target));
+            Assert.Equal(at + new Vector2(b.num switch { 1 => DrawLine.TripleOffset, 2 => -DrawLine.TripleOffset, _ => 0 }, 0), Xy(b.target));
         foreach (var b in flying) f.WaitForSnap(b);
     }
 
