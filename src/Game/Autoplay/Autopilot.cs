@@ -171,6 +171,7 @@ public sealed class Autopilot
     public int PredictionsChecked { get; private set; }
     public int PredictionsMissed { get; private set; }
     public bool Stalled { get; private set; }
+    public string? StallReason { get; private set; }
     /// <summary>Moves spent before the win sequence began (its bonus shots are not counted).</summary>
     public int MovesUsed { get; private set; }
     /// <summary>Optional trace of every shot: plan, rests, release and landing.</summary>
@@ -188,7 +189,13 @@ public sealed class Autopilot
             MovesUsed = _initialMoves - (int)LevelData.limitAmount;
         TrackPrediction();
         if (IsOver) return;
-        if (_lastShotFrame >= 0 && frame - _lastShotFrame > StallFrames) Stalled = true;
+        if (_lastShotFrame >= 0 && frame - _lastShotFrame > StallFrames)
+        {
+            Stalled = true;
+            StallReason = $"no shot since frame {_lastShotFrame} ({_stage}): {WhyNotReady()}";
+            Trace?.Invoke(StallReason);
+            return;
+        }
 
         _stageFrames++;
         switch (_stage)
@@ -323,6 +330,21 @@ public sealed class Autopilot
         if (ChangeButtonScreen() is not { } s || Camera.Main is not { } cam) return null;
         var w = cam.ScreenToWorld(s);
         return new Vector2(w.X, w.Y);
+    }
+
+    /// <summary>What keeps <see cref="IsReady"/> false, for the report of a stuck game.</summary>
+    public static string WhyNotReady()
+    {
+        if (GameEvent.GameStatus != GameState.Playing) return "state " + GameEvent.GameStatus;
+        if (mainscript.Instance is not { } c) return "no controller";
+        if (c.block) return "controller blocked";
+        if (c.newBall2 is { IsAlive: true }) return "a shot still flying";
+        if (c.Blomp is not { HasBall: true }) return "the thrower's hand is empty";
+        if (c.Aim?.lauchingBall is not { IsAlive: true } ball) return "no launcher bubble";
+        if (!ball.newBall) return "launcher bubble not ready";
+        if (creatorBall.Instance is { levelMoving: true }) return "the field is moving";
+        if (PlayerInput.Instance is not { IsAlive: true, Enabled: true }) return "touch input off";
+        return "ready";
     }
 
     /// <summary>The launcher bubble is in the thrower's hand, the turn has settled and the touch input listens.</summary>

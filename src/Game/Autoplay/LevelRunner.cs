@@ -118,7 +118,7 @@ public static class LevelRunner
         {
             Level = level,
             Seed = seed,
-            EndState = pilot.IsOver && !pilot.Stalled ? state.ToString() : "Stuck:" + state,
+            EndState = pilot.IsOver && !pilot.Stalled ? state.ToString() : "Stuck:" + state + (pilot.StallReason is { } why ? " (" + why + ")" : ""),
             Won = state == GameState.WinMenu,
             Stars = mainscript.Instance?.stars ?? 0,
             Score = mainscript.Score,

@@ -190,11 +190,11 @@ public sealed class ShotPlanner
         var physics = runtime.Physics;
         int balls = LayerMask.Of(BoardLayers.Ball);
 
-        if (aim.BallOnLine[0] is { IsAlive: true } target && !aim.touchTheBorder[0])
+        if (aim.BallOnLine[0] is { IsAlive: true } && !aim.touchTheBorder[0])
         {
-            // The flight heads for the target's centre and stops at the first bubble box on the way.
-            var t = target.Center;
-            if (physics.Linecast(origin, t, balls) is not { } hit) return -1;
+            // The flight follows the line towards the aim point and stops at the first bubble box on the way.
+            var d = Vector2.Normalize(p - origin);
+            if (physics.Linecast(origin, origin + DrawLine.CastLength * d, balls) is not { } hit) return -1;
             return CellBeside(hit.Object.GetComponent<Ball>(), hit.Point);
         }
         if (aim.touchTheBorder[0])
