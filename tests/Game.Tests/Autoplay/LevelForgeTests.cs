@@ -16,7 +16,7 @@ public class LevelForgeTests
     public void Check_passes_a_sample_of_shipped_levels_and_ends_with_the_count()
     {
         var content = Path.Combine(AppContext.BaseDirectory, "Content");
-        var (exit, lines) = Run("check", "--levels", "1,10", "--seeds", "2", "--workers", "1", "--content", content);
+        var (exit, lines) = Run("check", "--levels", "1,24", "--seeds", "2", "--workers", "1", "--content", content);
         Assert.Equal("levels: 2 checked, 0 failed", lines[^1]);
         Assert.Equal(0, exit);
         Assert.Contains(lines, l => l.StartsWith("1 ", StringComparison.Ordinal) && l.EndsWith("ok", StringComparison.Ordinal));

@@ -3,7 +3,9 @@ namespace BubbleCubs.Tests.Board;
 /// <summary>The shipped catalog and level files, read the way the game reads them.</summary>
 public sealed class ContentTests
 {
-    private const int ShippedLevels = 30;
+    private const int ShippedLevels = 60;
+    // Levels 31-34 show the power-ups and are drawn by hand; the generated arcs are 1-30 and 35-60.
+    private static bool StartsArc(int level) => level is 1 or >= 31 and <= 35;
 
     private sealed record Facts(float Moves, int Colours, int Cubs, int Star1, int Star2, int Star3);
 
@@ -32,9 +34,10 @@ public sealed class ContentTests
             Assert.True(f.Cubs >= 1 && f.Colours >= 3, $"level {level}: {f}");
             Assert.True(f.Star1 < f.Star2 && f.Star2 < f.Star3, $"level {level}: {f}");
             Assert.Equal(f.Cubs, LevelData.limitwin);
-            if (previous is not null)
+            // Moves are set by the bot's runs, so they need not rise; cubs and colours do, within an arc.
+            Assert.InRange(f.Moves, 3, 60);
+            if (previous is not null && !StartsArc(level))
             {
-                Assert.InRange(f.Moves - previous.Moves, 0, 2);
                 Assert.InRange(f.Cubs - previous.Cubs, 0, 1);
                 Assert.InRange(f.Colours - previous.Colours, 0, 1);
             }
