@@ -59,7 +59,8 @@ public sealed class BotSource(ShotPlanner planner) : IShotSource
     {
         if (mainscript.Instance is not { } c || c.Aim?.lauchingBall is not { } launcher || c.boxSecond?.Busy is not { } spare) return false;
         if (launcher.PowerUp != Powerups.NONE || spare.BallColor == launcher.BallColor || LevelData.limitAmount <= 1) return false;
-        if (launcher == _swappedIn && spare == _swappedAway) return false;
+        // The pair just swapped, or a press the game did not take: no second press for this shot.
+        if ((launcher == _swappedIn && spare == _swappedAway) || (launcher == _swappedAway && spare == _swappedIn)) return false;
         if (Planner.PlanSpare(runtime) is not { } withSpare) return false;
         if (Planner.Plan(runtime) is not { } withLauncher) return true;
         return withSpare.Value > withLauncher.Value + SwapMargin;
@@ -148,7 +149,8 @@ public sealed class Autopilot
     private int _readyFor;
     private int _rest;
     private long _lastShotFrame = -1;
-    private Vector2 _from, _to, _pressAt;
+    private Vector2 _from, _to, _pressAt, _pointerAt;
+    private bool _hasPointer, _pointerDown;
     private ReplayShot? _shot;
     private List<float[]>? _via;
     private Ball? _inHand;
@@ -189,6 +191,8 @@ public sealed class Autopilot
             MovesUsed = _initialMoves - (int)LevelData.limitAmount;
         TrackPrediction();
         if (IsOver) return;
+        // A window host reads the real mouse before every frame; the pilot's finger stays where it was put.
+        if (_hasPointer) PointerScreen(_pointerAt, _pointerDown);
         if (_lastShotFrame >= 0 && frame - _lastShotFrame > StallFrames)
         {
             Stalled = true;
@@ -312,6 +316,9 @@ public sealed class Autopilot
 
     private void PointerScreen(Vector2 screen, bool down)
     {
+        _hasPointer = true;
+        _pointerAt = screen;
+        _pointerDown = down;
         _runtime.Input.SetPointer(screen);
         _runtime.Input.SetMouseButton(0, down);
     }
