@@ -109,6 +109,7 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
     public void StartBall(Vector3 worldPos, Ball? targetBall_, bool touchTheBorder, bool loseMove)
     {
         var c = mainscript.Instance;
+        if (c is not null) c.shotsLaunched++;
         if (GameEvent.GameStatus != GameState.WinProccess) GameEvent.GameStatus = GameState.BlockedGame;
         if (loseMove) LevelData.LimitAmount -= 1;
         c?.boxCatapult?.aim_boost_effect?.SetActive(false);

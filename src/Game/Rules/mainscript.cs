@@ -358,10 +358,16 @@ public sealed partial class mainscript : Component, IFrameUpdate
 
     // ---- detached bubbles and the end of the turn ----
 
+    /// <summary>Shots launched in this scene; a turn's end checks it was not overtaken by a newer shot.</summary>
+    public int shotsLaunched;
+
     public void SeekAndDestroyAloneBall() => StartTask(SeekAndDestroyAloneBallCor());
 
     private IEnumerator SeekAndDestroyAloneBallCor()
     {
+        // Power-ups can start a second search for the same turn that ends later than the first; a search
+        // hands the turn back only while no newer shot has been launched, or it would release a shot in flight.
+        int shot = shotsLaunched;
         newBall2 = null;
         yield return Wait.Seconds(MathF.Max(MinDetachWait, countOfPreparedToDestroy / DetachWaitPerBall));
         ConnectNearBallsGlobal();
@@ -372,7 +378,7 @@ public sealed partial class mainscript : Component, IFrameUpdate
         yield return Wait.EndOfFrame;
         while (Runtime.FindComponent<WaitForDestroyComponent>() is not null) yield return Wait.NextFrame;
         newBall = null;
-        if (GameEvent.GameStatus == GameState.BlockedGame) GameEvent.GameStatus = GameState.Playing;
+        if (GameEvent.GameStatus == GameState.BlockedGame && shot == shotsLaunched) GameEvent.GameStatus = GameState.Playing;
         SetColorsForNewBall();
     }
 

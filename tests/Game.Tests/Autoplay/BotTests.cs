@@ -20,6 +20,16 @@ public class BotTests
     }
 
     [Fact]
+    public void A_late_second_search_of_a_turn_does_not_release_the_next_shot_in_flight()
+    {
+        // Level 34, seed 18: a power-up starts a second detached-bubble search that ends just after the next
+        // shot leaves; it used to set Playing under the flying shot and the launcher was never refilled.
+        var r = LevelRunner.Play(34, 18, new RunSettings());
+        Assert.True(r.Clean, string.Join("; ", r.Errors) + r.EndState);
+        Assert.DoesNotContain("Stuck", r.EndState);
+    }
+
+    [Fact]
     public void Out_of_moves_ends_the_game_as_lost()
     {
         var content = LevelCopy.WithMoves(26, 1);
