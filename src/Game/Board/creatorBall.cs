@@ -91,6 +91,7 @@ public sealed class creatorBall : Component
     {
         var creator = Owner.Position;
         var field = Field;
+        _meshCount = CountTagged(MeshTag);
         for (int r = 0; r <= rows; r++)
         {
             for (int c = 0; c < columns; c++)
@@ -111,6 +112,7 @@ public sealed class creatorBall : Component
         int r = lastRow + 1;
         var creator = Owner.Position;
         var field = Field;
+        _meshCount = CountTagged(MeshTag);
         for (int c = 0; c < columns; c++)
         {
             var cell = MakeCell(r, c, field);
@@ -133,7 +135,8 @@ public sealed class creatorBall : Component
         obj.LocalScale = cellScale;
         if (field is not null) obj.SetParent(field);
         obj.Tag = MeshTag;
-        obj.Name += CountTagged(MeshTag).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The name takes the count of cells so far; counted once per build and carried on, not searched per cell.
+        obj.Name += (++_meshCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var sq = obj.GetOrAddComponent<Square>();
         sq.row = r;
         sq.offset = RowOffset(r);
@@ -142,6 +145,8 @@ public sealed class creatorBall : Component
         squares.Add(sq);
         return sq;
     }
+
+    private int _meshCount;
 
     private int CountTagged(string tag) => Runtime.FindAllWithTag(tag).Count;
 
