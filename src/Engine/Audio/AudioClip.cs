@@ -44,6 +44,9 @@ public sealed class AudioClip
         return new AudioClip(name, samples, channels, frequency, data[..(samples * channels)].ToArray());
     }
 
+    /// <summary>The same samples under another name (the arrays are shared: a clip never changes its samples).</summary>
+    internal static AudioClip Rename(AudioClip clip, string name) => new(name, clip.Samples, clip.Channels, clip.Frequency, clip._data);
+
     /// <summary>Decodes a RIFF/WAVE file (PCM 8, 16, 24 or 32 bit, or 32-bit float). Throws <see cref="InvalidDataException"/> on a file it cannot read.</summary>
     public static AudioClip FromWav(string name, ReadOnlySpan<byte> file)
     {

@@ -89,12 +89,14 @@ public sealed partial class AudioSystem
         string name = Path.GetFileName(path);
         try
         {
-            if (file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
+            // Clips are immutable; the decoded samples of a file are shared by every runtime of the process.
+            var clip = DecodedCache.GetOrRead("clip", file, f =>
             {
-                using var stream = File.OpenRead(file);
+                if (!f.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)) return AudioClip.FromWav(name, File.ReadAllBytes(f));
+                using var stream = File.OpenRead(f);
                 return AudioClip.FromOgg(name, stream);
-            }
-            return AudioClip.FromWav(name, File.ReadAllBytes(file));
+            });
+            return clip is null || clip.Name == name ? clip : AudioClip.Rename(clip, name);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

@@ -536,7 +536,10 @@ public sealed partial class PhysicsWorld
     private bool Accepts(Collider2D c, int mask) =>
         c.IsAlive && c.Owner.IsAlive && ((mask >> c.Owner.Layer) & 1) != 0 && (QueriesHitTriggers || !c.IsTrigger);
 
-    /// <summary>Colliders within <paramref name="radius"/> of <paramref name="center"/>, in the engine's order; returns the count.</summary>
+    /// <summary>
+    /// Colliders within <paramref name="radius"/> of <paramref name="center"/>, oldest object first; returns the
+    /// count. The order does not depend on the broadphase tree, whose shape follows where bodies were made.
+    /// </summary>
     public int OverlapCircleAll(Vector2 center, float radius, int layerMask, List<Collider2D> results)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -549,7 +552,32 @@ public sealed partial class PhysicsWorld
         var box = new AABB(new AVec(center.X - radius, center.Y - radius), new AVec(center.X + radius, center.Y + radius));
         try { _world.QueryAABB(_onOverlap, ref box); }
         finally { _overlapResults = null; }
+        SortByCreation(results);
         return results.Count;
+    }
+
+    /// <summary>Insertion sort by owner id, then by place among the owner's components (results are few).</summary>
+    private static void SortByCreation(List<Collider2D> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && Before(item, list[j]))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    private static bool Before(Collider2D a, Collider2D b)
+    {
+        long ia = a.Owner.Id, ib = b.Owner.Id;
+        if (ia != ib) return ia < ib;
+        var comps = a.Owner.ComponentList;
+        return comps.IndexOf(a) < comps.IndexOf(b);
     }
 
     public List<Collider2D> OverlapCircleAll(Vector2 center, float radius, int layerMask = AllLayers)

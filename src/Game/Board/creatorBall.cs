@@ -97,7 +97,7 @@ public sealed class creatorBall : Component
             for (int c = 0; c < columns; c++)
             {
                 var local = CellPosition(creator, r, c);
-                var cell = MakeCell(r, c, field);
+                var cell = MakeCell(r, c, field, field is null ? local : field.TransformPoint(local));
                 if (cell is null) continue;
                 cell.Owner.LocalPosition = local;
             }
@@ -115,9 +115,10 @@ public sealed class creatorBall : Component
         _meshCount = CountTagged(MeshTag);
         for (int c = 0; c < columns; c++)
         {
-            var cell = MakeCell(r, c, field);
+            var at = CellPosition(creator, r, c);
+            var cell = MakeCell(r, c, field, at);
             if (cell is null) continue;
-            cell.Owner.Position = CellPosition(creator, r, c);
+            cell.Owner.Position = at;
         }
         lastRow = r;
     }
@@ -127,9 +128,10 @@ public sealed class creatorBall : Component
 
     private float RowOffset(int r) => r % 2 == 1 ? offsetStep : 0f;
 
-    private Square? MakeCell(int r, int c, SceneObject? field)
+    /// <summary>A cell is built where it will stay: cells built on one spot would all overlap in the broadphase.</summary>
+    private Square? MakeCell(int r, int c, SceneObject? field, Vector3 at)
     {
-        var obj = Runtime.Templates.Instantiate(thePrefab, null, Owner.Position);
+        var obj = Runtime.Templates.Instantiate(thePrefab, null, at);
         if (obj is null) return null;
         obj.Rotation = Owner.Rotation;
         obj.LocalScale = cellScale;
