@@ -20,15 +20,16 @@ namespace LevelForge
             var content = new Option<string?>("--content") { Description = "Content folder (default: src/Game/Content of the repository)." };
             var strength = new Option<BotStrength>("--strength") { Description = "Bot strength: Greedy or Lookahead.", DefaultValueFactory = _ => BotStrength.Lookahead };
             var minWin = new Option<double>("--min-win") { Description = "Win rate a level needs.", DefaultValueFactory = _ => Check.MinWinRate };
+            var fast = new Option<bool>("--fast") { Description = "Fast-forward: frames of 0.1 s (five physics steps each) instead of 1/60 s; another game for the same seed." };
             var minThree = new Option<double>("--min-three") { Description = "Three-star rate a level needs.", DefaultValueFactory = _ => Check.MinThreeStarRate };
 
             var check = new Command("check", "Play each level with the bot over K seeds and check its win and three-star rates.")
-                { levels, seeds, workers, content, strength, minWin, minThree };
+                { levels, seeds, workers, content, strength, minWin, minThree, fast };
             check.SetAction(p =>
             {
                 var root = ContentRoot(p.GetValue(content));
                 var list = LevelFile.ParseRange(p.GetValue(levels), LevelFile.All(root));
-                var settings = new RunSettings { ContentRoot = root, Strength = p.GetValue(strength) };
+                var settings = new RunSettings { ContentRoot = root, Strength = p.GetValue(strength), FrameTime = FrameTimeOf(p.GetValue(fast)) };
                 var results = Workers.Run(Check.JobsFor(list, p.GetValue(seeds)), settings, p.GetValue(workers), o);
                 int failed = Check.Report(Check.Stats(list, results, root), results, p.GetValue(minWin), p.GetValue(minThree), o);
                 return failed > 0 ? 1 : 0;
@@ -113,7 +114,7 @@ namespace LevelForge
             var oneSeed = new Option<int>("--seed") { Description = "Seed of the game.", DefaultValueFactory = _ => 1 };
             var file = new Option<string>("--file") { Description = "Replay file.", Required = true };
             var trace = new Option<bool>("--trace") { Description = "Print every shot." };
-            var record = new Command("record", "Play one level with the bot and write its replay.") { level, oneSeed, file, content, strength, trace };
+            var record = new Command("record", "Play one level with the bot and write its replay.") { level, oneSeed, file, content, strength, trace, fast };
             record.SetAction(p =>
             {
                 var settings = new RunSettings
@@ -122,6 +123,7 @@ namespace LevelForge
                     Strength = p.GetValue(strength),
                     Record = true,
                     Trace = p.GetValue(trace) ? o.WriteLine : null,
+                    FrameTime = FrameTimeOf(p.GetValue(fast)),
                 };
                 var r = LevelRunner.Play(p.GetValue(level), p.GetValue(oneSeed), settings);
                 r.Replay!.Save(p.GetValue(file)!);
@@ -141,11 +143,11 @@ namespace LevelForge
             });
 
             var jobs = new Option<string>("--jobs") { Description = "level:seed,level:seed,…", Required = true };
-            var play = new Command("play", "Worker: play the given games and print one JSON line each.") { jobs, content, strength };
+            var play = new Command("play", "Worker: play the given games and print one JSON line each.") { jobs, content, strength, fast };
             play.Hidden = true;
             play.SetAction(p =>
             {
-                var settings = new RunSettings { ContentRoot = ContentRoot(p.GetValue(content)), Strength = p.GetValue(strength) };
+                var settings = new RunSettings { ContentRoot = ContentRoot(p.GetValue(content)), Strength = p.GetValue(strength), FrameTime = FrameTimeOf(p.GetValue(fast)) };
                 foreach (var text in p.GetValue(jobs)!.Split(',', StringSplitOptions.RemoveEmptyEntries))
                 {
                     var job = Job.Parse(text);
@@ -166,6 +168,8 @@ namespace LevelForge
             $"level {r.Level} seed {r.Seed}: {r.EndState}, score {r.Score}, stars {r.Stars}, moves used {r.MovesUsed}, shots {r.Shots}, frames {r.Frames}, hash {r.HashText}{(r.Errors.Count > 0 ? ", first error: " + r.Errors[0] : "")}");
 
         /// <summary>The content folder: as given, else the repository's game content, else the one beside the program.</summary>
+        private static float FrameTimeOf(bool fast) => fast ? LevelRunner.FastFrameTime : Engine2D.HeadlessHost.FrameTime;
+
         public static string ContentRoot(string? given)
         {
             if (given is not null) return Path.GetFullPath(given);

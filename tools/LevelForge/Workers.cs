@@ -73,6 +73,7 @@ public static class Workers
         start.ArgumentList.Add(string.Join(',', share));
         start.ArgumentList.Add("--strength");
         start.ArgumentList.Add(settings.Strength.ToString());
+        if (settings.FrameTime == LevelRunner.FastFrameTime) start.ArgumentList.Add("--fast");
         if (settings.ContentRoot is { } content)
         {
             start.ArgumentList.Add("--content");

@@ -9,7 +9,7 @@ namespace Engine2D;
 /// </summary>
 public sealed class ContentStore
 {
-    private static readonly string[] TextExtensions = [".txt", ".json", ".xml", ".csv", ".bytes"];
+    internal static readonly string[] TextExtensions = [".txt", ".json", ".xml", ".csv", ".bytes"];
     private readonly Dictionary<string, List<string>> _index = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
     private readonly EngineLog _log;

@@ -65,10 +65,12 @@ public sealed class SkeletonData
     public SlotData? FindSlot(string name) => Array.Find(Slots, s => s.Name == name);
     public RigAnimation? FindAnimation(string name) => _animations.GetValueOrDefault(name);
 
+    /// <summary>A parsed rig is never changed, so one parse of a file serves every runtime of the process.</summary>
     public static SkeletonData? Load(ContentStore content, string path)
     {
-        var text = content.LoadText(path);
-        return text is null ? null : Parse(text, path);
+        var file = content.Resolve(path, ContentStore.TextExtensions);
+        if (file is null) return content.LoadText(path) is { } text ? Parse(text, path) : null;
+        return DecodedCache.GetOrRead("rig", file, _ => content.LoadText(path) is { } text ? Parse(text, path) : null);
     }
 
     /// <summary>Reads a rig; a wrong reference (unknown parent, bone, slot or attachment) throws a <see cref="FormatException"/> naming it.</summary>

@@ -126,6 +126,7 @@ public sealed class ReplaySource(ReplayFile file) : IShotSource
 /// </summary>
 public sealed class Autopilot
 {
+    // The hand's timings in frames of 1/60 s; other frame lengths take the same time, in whole frames.
     public const int ReadyFrames = 3;
     public const int HoldFrames = 18;
     public const int MoveFrames = 6;
@@ -158,12 +159,29 @@ public sealed class Autopilot
     private Square? _predicted;
     private int _initialMoves = -1;
 
-    public Autopilot(Runtime runtime, IShotSource source, ReplayFile? recording = null)
+    private int _ready = ReadyFrames, _hold = HoldFrames, _move = MoveFrames, _settle = SettleFrames;
+    private int _launchTimeout = LaunchTimeout, _stall = StallFrames, _press = PressFrames, _swapTimeout = SwapTimeout;
+
+    public Autopilot(Runtime runtime, IShotSource source, ReplayFile? recording = null, float frameTime = HeadlessHost.FrameTime)
     {
         _runtime = runtime;
         _source = source;
         Recording = recording;
+        FrameTime = frameTime;
+        _ready = Scaled(ReadyFrames);
+        _hold = Scaled(HoldFrames);
+        _move = Scaled(MoveFrames);
+        _settle = Scaled(SettleFrames);
+        _launchTimeout = Scaled(LaunchTimeout);
+        _stall = Scaled(StallFrames);
+        _press = Scaled(PressFrames);
+        _swapTimeout = Scaled(SwapTimeout);
     }
+
+    /// <summary>Length of the frames the host steps, in seconds.</summary>
+    public float FrameTime { get; }
+
+    private int Scaled(int framesAt60) => Math.Max(1, (int)MathF.Round(framesAt60 * HeadlessHost.FrameTime / FrameTime));
 
     public ReplayFile? Recording { get; }
     public int ShotsFired { get; private set; }
@@ -193,7 +211,7 @@ public sealed class Autopilot
         if (IsOver) return;
         // A window host reads the real mouse before every frame; the pilot's finger stays where it was put.
         if (_hasPointer) PointerScreen(_pointerAt, _pointerDown);
-        if (_lastShotFrame >= 0 && frame - _lastShotFrame > StallFrames)
+        if (_lastShotFrame >= 0 && frame - _lastShotFrame > _stall)
         {
             Stalled = true;
             StallReason = $"no shot since frame {_lastShotFrame} ({_stage}): {WhyNotReady()}";
@@ -206,17 +224,17 @@ public sealed class Autopilot
         {
             case Stage.Idle:
                 _readyFor = IsReady() ? _readyFor + 1 : 0;
-                if (_source.Next(_runtime, frame, _readyFor >= ReadyFrames) is { } shot) Begin(shot, frame);
+                if (_source.Next(_runtime, frame, _readyFor >= _ready) is { } shot) Begin(shot, frame);
                 break;
             case Stage.Holding:
-                if (_stageFrames >= HoldFrames) Enter(Stage.Moving);
+                if (_stageFrames >= _hold) Enter(Stage.Moving);
                 break;
             case Stage.Moving:
-                Pointer(Vector2.Lerp(_from, _to, Math.Min(1f, _stageFrames / (float)MoveFrames)), true);
-                if (_stageFrames >= MoveFrames) Enter(Stage.Settling);
+                Pointer(Vector2.Lerp(_from, _to, Math.Min(1f, _stageFrames / (float)_move)), true);
+                if (_stageFrames >= _move) Enter(Stage.Settling);
                 break;
             case Stage.Settling:
-                if (_stageFrames < SettleFrames) break;
+                if (_stageFrames < _settle) break;
                 var origin = mainscript.Instance?.Line?.EmittingPoint ?? _to;
                 var next = _source.Refine(_runtime, _rest, _to, origin);
                 _rest++;
@@ -231,7 +249,7 @@ public sealed class Autopilot
                 Release(frame);
                 break;
             case Stage.Pressing:
-                if (_stageFrames < PressFrames) break;
+                if (_stageFrames < _press) break;
                 PointerScreen(_pressAt, false);
                 Recording?.Shots.Add(_shot!);
                 Trace?.Invoke($"frame {frame}: pressed Change");
@@ -243,7 +261,7 @@ public sealed class Autopilot
                     Swaps++;
                     Enter(Stage.Idle);
                 }
-                else if (_stageFrames > SwapTimeout)
+                else if (_stageFrames > _swapTimeout)
                 {
                     Trace?.Invoke($"frame {frame}: the swap was not taken");
                     Enter(Stage.Idle);
@@ -256,7 +274,7 @@ public sealed class Autopilot
                     _tracked = _inHand;
                     Enter(Stage.Idle);
                 }
-                else if (_stageFrames > LaunchTimeout)
+                else if (_stageFrames > _launchTimeout)
                 {
                     ShotsRejected++;
                     Trace?.Invoke($"frame {frame}: release at {_to} was not taken");

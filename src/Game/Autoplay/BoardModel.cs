@@ -87,19 +87,35 @@ public sealed class BoardModel
         _special[i] = special;
     }
 
-    /// <summary>A copy whose grid can be changed by <see cref="Apply"/>.</summary>
+    /// <summary>
+    /// A copy whose grid can be changed by <see cref="Apply"/>. Cells and their places never change in a
+    /// copy, so it shares them with <paramref name="other"/> until it reads a board of its own.
+    /// </summary>
     public void CopyFrom(BoardModel other)
     {
-        Ensure(other._rows);
+        EnsureGrid(other._rows);
         _rows = other._rows;
         Array.Copy(other._colour, _colour, Count);
         Array.Copy(other._cub, _cub, Count);
         Array.Copy(other._special, _special, Count);
-        Array.Copy(other._position, _position, Count);
-        Array.Copy(other._cells, _cells, Count);
+        _position = other._position;
+        _cells = other._cells;
+        _sharesPlaces = true;
     }
 
+    private bool _sharesPlaces;
+
     private void Ensure(int rows)
+    {
+        EnsureGrid(rows);
+        int n = rows * Columns;
+        if (!_sharesPlaces && _position.Length >= n) return;
+        _position = new Vector2[Math.Max(n, _colour.Length)];
+        _cells = new Square?[_position.Length];
+        _sharesPlaces = false;
+    }
+
+    private void EnsureGrid(int rows)
     {
         _rows = rows;
         int n = rows * Columns;
@@ -107,8 +123,6 @@ public sealed class BoardModel
         _colour = new int[n];
         _cub = new bool[n];
         _special = new bool[n];
-        _position = new Vector2[n];
-        _cells = new Square?[n];
         _queue = new int[n];
         _mark = new int[n];
     }

@@ -23,6 +23,11 @@ public sealed record RunSettings
     public bool HashEveryFrame { get; init; }
     /// <summary>Draw every frame into the headless host's counting renderer; off skips the draw pass.</summary>
     public bool Draw { get; init; } = true;
+    /// <summary>
+    /// Length of each frame. 1/60 s plays as a window does; longer frames fast-forward the game's own waits
+    /// (at most <see cref="LevelRunner.MaxFrameTime"/>, five physics steps), a different game for the same seed.
+    /// </summary>
+    public float FrameTime { get; init; } = HeadlessHost.FrameTime;
 }
 
 /// <summary>The end of one game.</summary>
@@ -61,6 +66,12 @@ public sealed record RunResult
 /// </summary>
 public static class LevelRunner
 {
+    public const float MinFrameTime = 1f / 240f;
+    /// <summary>Five fixed steps of 0.02 s: the most the clock runs in one frame.</summary>
+    public const float MaxFrameTime = 0.1f;
+    /// <summary>The fast-forward frame: five physics steps per frame.</summary>
+    public const float FastFrameTime = MaxFrameTime;
+
     public static RunResult Play(int level, int seed, RunSettings settings)
     {
         var planner = new ShotPlanner { Strength = settings.Strength, Noise = settings.Noise, AngleStep = settings.AngleStep };
@@ -68,10 +79,12 @@ public static class LevelRunner
     }
 
     public static RunResult Replay(ReplayFile file, RunSettings settings) =>
-        Run(file.Level, file.Seed, settings with { Record = false }, new ReplaySource(file));
+        Run(file.Level, file.Seed, settings with { Record = false, FrameTime = file.FrameTime }, new ReplaySource(file));
 
     private static RunResult Run(int level, int seed, RunSettings settings, IShotSource source)
     {
+        if (!(settings.FrameTime >= MinFrameTime && settings.FrameTime <= MaxFrameTime))
+            throw new ArgumentOutOfRangeException(nameof(settings), settings.FrameTime, "frame time out of range");
         using var host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = seed, ContentRoot = settings.ContentRoot }, settings.Draw);
         var runtime = host.Runtime;
         runtime.Log.ConsoleEnabled = false;
@@ -80,8 +93,8 @@ public static class LevelRunner
         {
             if (m.Level == LogLevel.Error) errors.Add(m.Text);
         };
-        var recording = settings.Record ? new ReplayFile { Seed = seed, Level = level } : null;
-        var pilot = new Autopilot(runtime, source, recording) { Trace = settings.Trace };
+        var recording = settings.Record ? new ReplayFile { Seed = seed, Level = level, FrameTime = settings.FrameTime } : null;
+        var pilot = new Autopilot(runtime, source, recording, settings.FrameTime) { Trace = settings.Trace };
         var hashes = settings.HashEveryFrame ? new List<ulong>() : null;
         OpenLevel(runtime, level);
         try
@@ -90,7 +103,7 @@ public static class LevelRunner
             {
                 pilot.BeforeFrame();
                 if (source is ReplaySource { Desynced: true }) break;
-                runtime.Frame(HeadlessHost.FrameTime);
+                runtime.Frame(settings.FrameTime);
                 hashes?.Add(BoardHash.Compute(runtime));
             }
         }

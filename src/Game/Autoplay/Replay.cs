@@ -22,6 +22,8 @@ public sealed class ReplayFile
     public int Version { get; set; } = CurrentVersion;
     public int Seed { get; set; }
     public int Level { get; set; }
+    /// <summary>Length of the frames the game was played with; files without it were played at 1/60 s.</summary>
+    public float FrameTime { get; set; } = Engine2D.HeadlessHost.FrameTime;
     public List<ReplayShot> Shots { get; set; } = new();
     public ReplayEnd? End { get; set; }
 
@@ -40,6 +42,8 @@ public sealed class ReplayFile
         if (file.Version != CurrentVersion)
             throw new InvalidDataException("replay version " + file.Version.ToString(CultureInfo.InvariantCulture) + " is not supported");
         if (file.Level < 1) throw new InvalidDataException("replay without a level");
+        if (!(file.FrameTime >= LevelRunner.MinFrameTime && file.FrameTime <= LevelRunner.MaxFrameTime))
+            throw new InvalidDataException("replay frame time " + file.FrameTime.ToString(CultureInfo.InvariantCulture) + " s is out of range");
         for (int i = 1; i < file.Shots.Count; i++)
             if (file.Shots[i].Frame <= file.Shots[i - 1].Frame) throw new InvalidDataException("replay shots out of order at shot " + (i + 1).ToString(CultureInfo.InvariantCulture));
         return file;

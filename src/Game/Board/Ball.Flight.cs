@@ -248,9 +248,13 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
     {
         if (mainscript.Instance?.Line is not { } line) return;
         var wps = _flightWaypoints ??= new Vector2[3];
-        wps[0] = BodyPosition;
+        var from = BodyPosition;
+        wps[0] = from;
         wps[1] = wps[2] = Vector2.Zero;
-        var last = line.RayCast(0, dirNormal, wps)[2];
+        // Ahead along the velocity from where the body is now: a point kept from the last drawn frame would lag
+        // behind when one frame runs several steps.
+        var ahead = from + Vector2.Normalize(rb.Velocity);
+        var last = line.RayCast(0, new Vector3(ahead, 0), wps)[2];
         if (last.Collider is not null && targetBall is { IsAlive: true } t && last.Object != t.Owner)
             targetBall = last.Object.GetComponent<Ball>();
     }

@@ -9,14 +9,17 @@ namespace BubbleCubs.Tests.Autoplay;
 public class ReplayTests
 {
     // Plain colours, breakable shells, power-up bubbles, clouds and lights.
+    // The last two are fast-forwarded: five physics steps per frame.
     [Theory]
-    [InlineData(1)]
-    [InlineData(9)]
-    [InlineData(13)]
-    [InlineData(24)]
-    public void Recorded_game_replays_to_the_same_board_on_every_frame(int level)
+    [InlineData(1, 1f / 60f)]
+    [InlineData(9, 1f / 60f)]
+    [InlineData(13, 1f / 60f)]
+    [InlineData(24, 1f / 60f)]
+    [InlineData(9, LevelRunner.FastFrameTime)]
+    [InlineData(24, LevelRunner.FastFrameTime)]
+    public void Recorded_game_replays_to_the_same_board_on_every_frame(int level, float frameTime)
     {
-        var recorded = LevelRunner.Play(level, 7, new RunSettings { Record = true, HashEveryFrame = true });
+        var recorded = LevelRunner.Play(level, 7, new RunSettings { Record = true, HashEveryFrame = true, FrameTime = frameTime });
         Assert.True(recorded.Clean, string.Join("; ", recorded.Errors) + recorded.EndState);
         Assert.NotEmpty(recorded.Replay!.Shots);
 
@@ -29,6 +32,18 @@ public class ReplayTests
             Assert.True(recorded.FrameHashes[i] == replayed.FrameHashes[i], $"level {level}: boards differ on frame {i + 1}");
         Assert.Equal(file.End, LevelRunner.EndOf(replayed));
         Assert.Equal((recorded.Score, recorded.Stars), (replayed.Score, replayed.Stars));
+        Assert.Equal(frameTime, file.FrameTime);
+    }
+
+    [Fact]
+    public void A_fast_forwarded_game_plays_to_its_end_in_fewer_frames()
+    {
+        var normal = LevelRunner.Play(9, 7, new RunSettings { Draw = false });
+        var fast = LevelRunner.Play(9, 7, new RunSettings { Draw = false, FrameTime = LevelRunner.FastFrameTime });
+        Assert.True(fast.Clean, string.Join("; ", fast.Errors) + fast.EndState);
+        Assert.True(Autopilot.IsEndState(Enum.Parse<GameState>(fast.EndState)), fast.EndState);
+        Assert.True(fast.Shots > 0);
+        Assert.InRange(fast.Frames, 1, normal.Frames / 4);
     }
 
     [Fact]
@@ -54,6 +69,7 @@ public class ReplayTests
     [InlineData("""{"version":2,"seed":1,"level":1,"shots":[]}""", "version 2")]
     [InlineData("""{"version":1,"seed":1,"level":0,"shots":[]}""", "without a level")]
     [InlineData("""{"version":1,"seed":1,"level":1,"shots":[{"frame":90,"x":0,"y":1},{"frame":90,"x":0,"y":1}]}""", "out of order at shot 2")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"frameTime":0.5,"shots":[]}""", "frame time 0.5 s is out of range")]
     public void Bad_replay_files_are_refused_with_the_reason(string json, string reason)
     {
         var e = Assert.Throws<InvalidDataException>(() => ReplayFile.FromJson(json));
