@@ -249,6 +249,84 @@ public sealed class BoardModel
         return o;
     }
 
+    /// <summary>
+    /// The outcome <see cref="Apply"/> would give, worked out without changing the model (the planner tries
+    /// thousands of cells per shot; copying the model for each was most of its time).
+    /// </summary>
+    public ShotOutcome Evaluate(int cell, int colour)
+    {
+        var o = new ShotOutcome { Cell = cell };
+        if (cell < 0 || cell >= Count || _colour[cell] != Empty) return o;
+        Span<int> n = stackalloc int[6];
+
+        // The burst group, with the new bubble in its cell.
+        int group = ++_stamp, head = 0, tail = 0;
+        _queue[tail++] = cell;
+        _mark[cell] = group;
+        while (head < tail)
+        {
+            int i = _queue[head++];
+            int k = Neighbours(i, n);
+            for (int j = 0; j < k; j++)
+            {
+                int m = n[j];
+                if (_mark[m] == group || _colour[m] != colour) continue;
+                _mark[m] = group;
+                _queue[tail++] = m;
+            }
+        }
+        o.Group = tail;
+        bool burst = tail >= 3;
+        if (burst)
+        {
+            for (int q = 0; q < tail; q++)
+            {
+                int i = _queue[q];
+                if (_cub[i]) o.CubsFreed++;
+                int k = Neighbours(i, n);
+                for (int j = 0; j < k; j++)
+                    if (_special[n[j]]) o.SpecialsTouched++;
+            }
+            o.Burst = tail;
+        }
+
+        // What still hangs: burst cells keep the group's mark, reached cells take the new one.
+        int hang = ++_stamp;
+        head = tail = 0;
+        int lowest = -1;
+        for (int c = 0; c < Columns && c < Count; c++)
+            if (Stays(c, cell, burst, group))
+            {
+                _mark[c] = hang;
+                _queue[tail++] = c;
+            }
+        while (head < tail)
+        {
+            int i = _queue[head++];
+            if (i / Columns > lowest) lowest = i / Columns;
+            int k = Neighbours(i, n);
+            for (int j = 0; j < k; j++)
+            {
+                int m = n[j];
+                if (_mark[m] == hang || !Stays(m, cell, burst, group)) continue;
+                _mark[m] = hang;
+                _queue[tail++] = m;
+            }
+        }
+        for (int i = 0; i < Count; i++)
+        {
+            if (_mark[i] == hang || !Stays(i, cell, burst, group)) continue;
+            if (_cub[i]) o.CubsFreed++;
+            o.Dropped++;
+        }
+        o.LowestRow = lowest;
+        return o;
+    }
+
+    /// <summary>Occupied after the new bubble is put in <paramref name="cell"/> and the burst group has gone.</summary>
+    private bool Stays(int i, int cell, bool burst, int group) =>
+        (i == cell || _colour[i] != Empty) && !(burst && _mark[i] == group);
+
     private void Clear(int i)
     {
         _colour[i] = Empty;

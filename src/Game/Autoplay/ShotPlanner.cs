@@ -39,7 +39,6 @@ public sealed class ShotPlanner
 
     private readonly BoardModel _board = new();
     private readonly BoardModel _after = new();
-    private readonly BoardModel _next = new();
     private readonly List<AimCandidate> _candidates = new();
     private readonly List<RaycastHit2D> _hits = new();
     private readonly Vector2[] _wps = new Vector2[3];
@@ -112,8 +111,7 @@ public sealed class ShotPlanner
                 int cell = Predict(runtime, line, aim, from, p, out bool bounced);
                 if (cell < 0 || cell >= _bestPerCell.Length) continue;
                 if (_bestPerCell[cell] >= 0) continue;
-                _after.CopyFrom(_board);
-                var outcome = _after.Apply(cell, colour);
+                var outcome = _board.Evaluate(cell, colour);
                 var c = new AimCandidate
                 {
                     AimPoint = p,
@@ -299,8 +297,7 @@ public sealed class ShotPlanner
         for (int j = 0; j < _after.Count; j++)
         {
             if (!_after.LooksReachable(j)) continue;
-            _next.CopyFrom(_after);
-            var o = _next.Apply(j, colour);
+            var o = _after.Evaluate(j, colour);
             float v = Value(o, lowest, cubs, _after, j);
             if (v > best) best = v;
         }

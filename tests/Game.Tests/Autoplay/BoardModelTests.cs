@@ -59,6 +59,49 @@ public class BoardModelTests
         Assert.Equal(R, m.ColourAt(0));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Evaluate_gives_the_outcome_of_Apply_without_changing_the_board(int seed)
+    {
+        // Random fields of three colours with cubs, stones and power-ups (which match no colour), every free cell tried.
+        var random = new Random(seed);
+        var m = new BoardModel();
+        m.Reset(10);
+        for (int r = 0; r < 7; r++)
+            for (int c = 0; c < BoardModel.Columns; c++)
+            {
+                int roll = random.Next(12);
+                if (roll < 8) m.Put(r, c, 1 + roll % 3, cub: roll == 0);
+                else if (roll < 10) m.Put(r, c, BoardModel.Blocker, special: roll == 8);
+            }
+        var before = Snapshot(m);
+        var copy = new BoardModel();
+        for (int i = 0; i < m.Count; i++)
+        {
+            if (!m.IsFree(i)) continue;
+            for (int colour = 1; colour <= 3; colour++)
+            {
+                var evaluated = m.Evaluate(i, colour);
+                copy.CopyFrom(m);
+                var applied = copy.Apply(i, colour);
+                Assert.True(applied.Equals(evaluated), $"cell {i}, colour {colour}: {Describe(applied)} vs {Describe(evaluated)}");
+                Assert.Equal(before, Snapshot(m));
+            }
+        }
+    }
+
+    private static string Describe(ShotOutcome o) =>
+        $"group {o.Group} burst {o.Burst} dropped {o.Dropped} cubs {o.CubsFreed} specials {o.SpecialsTouched} lowest {o.LowestRow}";
+
+    private static string Snapshot(BoardModel m)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < m.Count; i++) sb.Append(m.ColourAt(i)).Append(m.IsCub(i) ? 'c' : '-').Append(m.IsSpecial(i) ? 's' : '-');
+        return sb.ToString();
+    }
+
     [Fact]
     public void Copy_is_independent_of_its_source()
     {
