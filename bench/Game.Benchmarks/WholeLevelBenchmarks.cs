@@ -27,15 +27,19 @@ public class WholeLevelBenchmarks
     [Params(false, true)]
     public bool Draw { get; set; }
 
+    /// <summary>Off: frames of 1/60 s, as a window plays; on: fast-forward frames of 0.1 s (five physics steps).</summary>
+    [Params(false, true)]
+    public bool Fast { get; set; }
+
     [GlobalSetup]
-    public void Setup() => PlayAll(Level, Draw);
+    public void Setup() => PlayAll(Level, Draw, Fast);
 
     [Benchmark]
-    public int PlaySeeds() => PlayAll(Level, Draw).Shots;
+    public int PlaySeeds() => PlayAll(Level, Draw, Fast).Shots;
 
-    public static (int Shots, long Frames) PlayAll(int level, bool draw)
+    public static (int Shots, long Frames) PlayAll(int level, bool draw, bool fast)
     {
-        var settings = new RunSettings { Draw = draw };
+        var settings = new RunSettings { Draw = draw, FrameTime = fast ? LevelRunner.FastFrameTime : Engine2D.HeadlessHost.FrameTime };
         int shots = 0;
         long frames = 0;
         foreach (int seed in Seeds)
@@ -62,7 +66,7 @@ public class WholeLevelBenchmarks
     /// <summary>A figure from the shots and frames of a case, played once in the host process to count them.</summary>
     private sealed class PlayColumn(string name, Func<int, long, double, string> value) : IColumn
     {
-        private static readonly ConcurrentDictionary<(int, bool), (int, long)> Counts = new();
+        private static readonly ConcurrentDictionary<(int, bool, bool), (int, long)> Counts = new();
 
         public string Id => nameof(PlayColumn) + name;
         public string ColumnName => name;
@@ -81,7 +85,8 @@ public class WholeLevelBenchmarks
             if (summary[benchmarkCase]?.ResultStatistics is not { } stats) return "-";
             int level = (int)benchmarkCase.Parameters["Level"];
             bool draw = (bool)benchmarkCase.Parameters["Draw"];
-            var (shots, frames) = Counts.GetOrAdd((level, draw), k => PlayAll(k.Item1, k.Item2));
+            bool fast = (bool)benchmarkCase.Parameters["Fast"];
+            var (shots, frames) = Counts.GetOrAdd((level, draw, fast), k => PlayAll(k.Item1, k.Item2, k.Item3));
             return value(shots, frames, stats.Mean);
         }
     }
