@@ -74,7 +74,7 @@ public static class LevelRunner
 
     public static RunResult Play(int level, int seed, RunSettings settings)
     {
-        var planner = new ShotPlanner { Strength = settings.Strength, Noise = settings.Noise, AngleStep = settings.AngleStep };
+        var planner = new ShotPlanner { Strength = settings.Strength, Noise = settings.Noise, AngleStep = settings.AngleStep, NoiseRandom = new Random(unchecked(seed * 7919 + 17)) };
         return Run(level, seed, settings, new BotSource(planner) { Swaps = settings.Swaps });
     }
 

@@ -53,6 +53,11 @@ public sealed class ShotPlanner
     public float AngleStep { get; set; } = 0.75f;
     /// <summary>0 plays the best aim; above 0, each value gets a random nudge of this size (weaker, varied play).</summary>
     public float Noise { get; set; }
+    /// <summary>
+    /// The bot's own draws for <see cref="Noise"/>: drawing from the game's source would change the game's
+    /// colours and waits from what a player would see with the same seed.
+    /// </summary>
+    public Random NoiseRandom { get; set; } = new(1);
 
     /// <summary>Where the bubble leaves the thrower's hand for a given finger position, learnt from what the pilot sees.</summary>
     public OriginModel Origins { get; } = new();
@@ -135,7 +140,7 @@ public sealed class ShotPlanner
             for (int i = 0; i < _candidates.Count; i++)
             {
                 var c = _candidates[i];
-                c.Value += Noise * (float)(runtime.Random.NextDouble() - 0.5);
+                c.Value += Noise * (float)(NoiseRandom.NextDouble() - 0.5);
                 _candidates[i] = c;
             }
 

@@ -111,7 +111,11 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         var c = mainscript.Instance;
         if (c is not null) c.shotsLaunched++;
         if (GameEvent.GameStatus != GameState.WinProccess) GameEvent.GameStatus = GameState.BlockedGame;
-        if (loseMove) LevelData.LimitAmount -= 1;
+        if (loseMove)
+        {
+            LevelData.LimitAmount -= 1;
+            EconomyHook.BoostActivated = false;
+        }
         c?.boxCatapult?.aim_boost_effect?.SetActive(false);
         c?.destroyingBalls.Clear();
         targetBall = targetBall_;

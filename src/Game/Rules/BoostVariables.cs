@@ -8,17 +8,14 @@ public enum BoostType
 }
 
 /// <summary>
-/// Boosts bought for the coming levels; the flags carry from level to level until a level is lost or won.
-/// The live instance (one per game scene) clears them when the game enters <see cref="GameState.GameOver"/>
-/// or <see cref="GameState.WinProccess"/>.
+/// Boosts bought for the coming levels; the flags carry from level to level until a level is lost or won:
+/// the game states clear them on entering <see cref="GameState.GameOver"/> or <see cref="GameState.WinProccess"/>.
 /// </summary>
 public sealed class BoostVariables : Component
 {
     public static bool AimBoost;
     public static bool ExtraSwitchBallsBoost;
     public static BoostVariables? Instance;
-
-    private OnStatusChanged? _onStatus;
 
     static BoostVariables() => StaticReset.Register(static () =>
     {
@@ -46,20 +43,8 @@ public sealed class BoostVariables : Component
         Instance = this;
     }
 
-    protected override void OnEnabled() => GameEvent.OnStatus += _onStatus ??= OnStatus;
-
-    protected override void OnDisabled()
-    {
-        if (_onStatus is not null) GameEvent.OnStatus -= _onStatus;
-    }
-
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
-    }
-
-    private static void OnStatus(GameState state)
-    {
-        if (state is GameState.GameOver or GameState.WinProccess) ResetBoosts();
     }
 }

@@ -7,7 +7,7 @@ using Engine2D;
 public static class StateHooks
 {
     /// <summary>Clears the boost flags (aiming and extra-slot boosts).</summary>
-    public static void ResetBoosts() { }
+    public static void ResetBoosts() => BoostVariables.ResetBoosts();
 
     public static void ShowTutorial() => StateHud.Instance?.ShowTutorial();
 
