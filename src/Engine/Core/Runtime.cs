@@ -79,6 +79,9 @@ public sealed class Runtime : IDisposable
     public WebClient Web { get; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Time per part of the frame, for benchmarks and the diagnostics; off unless enabled.</summary>
+    public FramePhases Phases { get; } = new();
+
     /// <summary>Where the draw pass goes; null skips drawing.</summary>
     public IRenderer? Renderer { get; set; }
     public bool IsDisposed { get; private set; }
@@ -91,28 +94,42 @@ public sealed class Runtime : IDisposable
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         _current = this;
+        var phases = Phases;
+        phases.Begin();
         Clock.BeginFrame(realDelta);
         Input.BeginFrame();
         MainThread.Run();
+        phases.End(FramePhase.Input);
         Lifecycle.Commit();
+        phases.End(FramePhase.Commit);
         Ui.ProcessInput();
+        phases.End(FramePhase.UiInput);
 
         int steps = Clock.TakeFixedSteps();
         for (int i = 0; i < steps; i++)
         {
             float dt = Clock.EnterFixedStep();
+            phases.Step();
             Lifecycle.RunPhysicsUpdates();
+            phases.End(FramePhase.PhysicsUpdate);
             Physics.Step(dt);
+            phases.End(FramePhase.PhysicsStep);
             Physics.DispatchContacts();
+            phases.End(FramePhase.Contacts);
             Tasks.RunPhase(TaskPhase.PhysicsStep);
             Clock.LeaveFixedStep();
+            phases.End(FramePhase.PhysicsTasks);
         }
 
         Lifecycle.RunFrameUpdates();
+        phases.End(FramePhase.FrameUpdate);
         Tasks.RunPhase(TaskPhase.Frame);
+        phases.End(FramePhase.FrameTasks);
         Tweens.Update();
         Audio.Update();
+        phases.End(FramePhase.TweensAudio);
         Lifecycle.RunLateUpdates();
+        phases.End(FramePhase.LateUpdate);
 
         if (Renderer is { } renderer)
         {
@@ -120,10 +137,13 @@ public sealed class Runtime : IDisposable
             Render.Draw(renderer);
             renderer.EndFrame();
         }
+        phases.End(FramePhase.Draw);
 
         Tasks.RunPhase(TaskPhase.EndOfFrame);
+        phases.End(FramePhase.EndOfFrame);
         Lifecycle.FlushDestroyed();
         Scenes.Process();
+        phases.End(FramePhase.Scenes);
     }
 
     // ---- finds over every loaded scene ----

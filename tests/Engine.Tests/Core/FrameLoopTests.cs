@@ -105,4 +105,28 @@ public class FrameLoopTests
         public int Count;
         public void FrameUpdate() => Count++;
     }
+
+    [Fact]
+    public void Phase_times_count_only_while_enabled_and_charge_the_physics_update_to_its_phase()
+    {
+        using var t = new TestHost();
+        var obj = new SceneObject("o");
+        var r = obj.AddComponent<Recorder>();
+        r.Journal = new List<string>();
+        r.OnPhysics = () => Thread.Sleep(2);
+        t.Step();
+        var phases = t.Runtime.Phases;
+        t.Runtime.Frame(0.1f);
+        Assert.Equal((0L, 0L), (phases.Frames, phases.PhysicsSteps));
+        Assert.Equal(TimeSpan.Zero, phases.Total);
+
+        phases.Enabled = true;
+        for (int i = 0; i < 3; i++) t.Runtime.Frame(0.1f);
+        Assert.Equal((3L, 15L), (phases.Frames, phases.PhysicsSteps));
+        Assert.True(phases[FramePhase.PhysicsUpdate] >= TimeSpan.FromMilliseconds(25), phases[FramePhase.PhysicsUpdate].ToString());
+        Assert.True(phases.Total >= phases[FramePhase.PhysicsUpdate]);
+
+        phases.Reset();
+        Assert.Equal((0L, TimeSpan.Zero), (phases.Frames, phases.Total));
+    }
 }

@@ -16,7 +16,12 @@ internal sealed class Recorder : Component, IFrameUpdate, IPhysicsUpdate, ILateF
     protected override void OnDisabled() => Note("OnDisabled");
     protected override void OnDestroyed() => Note("OnDestroyed");
     public void FrameUpdate() => Note("FrameUpdate");
-    public void PhysicsUpdate() => Note("PhysicsUpdate");
+    public Action? OnPhysics { get; set; }
+    public void PhysicsUpdate()
+    {
+        Note("PhysicsUpdate");
+        OnPhysics?.Invoke();
+    }
     public void LateFrameUpdate() => Note("LateFrameUpdate");
 
     public IEnumerator Yielding(object? wait, string name)
