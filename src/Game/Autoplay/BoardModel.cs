@@ -24,6 +24,7 @@ public sealed class BoardModel
     private int[] _queue = [];
     private int[] _mark = [];
     private int _stamp;
+    private int _hangStamp;
 
     public int Rows => _rows;
     public int Count => _rows * Columns;
@@ -181,77 +182,19 @@ public sealed class BoardModel
     /// </summary>
     public ShotOutcome Apply(int cell, int colour)
     {
-        var o = new ShotOutcome { Cell = cell };
+        var o = Evaluate(cell, colour);
         if (cell < 0 || cell >= Count || _colour[cell] != Empty) return o;
+        // What stays carries the hanging mark of the evaluation; everything else bursts or falls.
         _colour[cell] = colour;
-        Span<int> n = stackalloc int[6];
-
-        // The burst group: same colour, connected through neighbours.
-        int stamp = ++_stamp, head = 0, tail = 0;
-        _queue[tail++] = cell;
-        _mark[cell] = stamp;
-        while (head < tail)
-        {
-            int i = _queue[head++];
-            int k = Neighbours(i, n);
-            for (int j = 0; j < k; j++)
-            {
-                int m = n[j];
-                if (_mark[m] == stamp || _colour[m] != colour) continue;
-                _mark[m] = stamp;
-                _queue[tail++] = m;
-            }
-        }
-        o.Group = tail;
-        if (tail >= 3)
-        {
-            for (int q = 0; q < tail; q++)
-            {
-                int i = _queue[q];
-                if (_cub[i]) o.CubsFreed++;
-                int k = Neighbours(i, n);
-                for (int j = 0; j < k; j++)
-                    if (_special[n[j]]) o.SpecialsTouched++;
-                Clear(i);
-            }
-            o.Burst = tail;
-        }
-
-        // What still hangs: a flood from the occupied top-row cells.
-        stamp = ++_stamp;
-        head = tail = 0;
-        for (int c = 0; c < Columns && c < Count; c++)
-            if (_colour[c] != Empty)
-            {
-                _mark[c] = stamp;
-                _queue[tail++] = c;
-            }
-        while (head < tail)
-        {
-            int i = _queue[head++];
-            int k = Neighbours(i, n);
-            for (int j = 0; j < k; j++)
-            {
-                int m = n[j];
-                if (_mark[m] == stamp || _colour[m] == Empty) continue;
-                _mark[m] = stamp;
-                _queue[tail++] = m;
-            }
-        }
         for (int i = 0; i < Count; i++)
-        {
-            if (_colour[i] == Empty || _mark[i] == stamp) continue;
-            if (_cub[i]) o.CubsFreed++;
-            o.Dropped++;
-            Clear(i);
-        }
-        o.LowestRow = LowestRow();
+            if (_colour[i] != Empty && _mark[i] != _hangStamp) Clear(i);
         return o;
     }
 
     /// <summary>
-    /// The outcome <see cref="Apply"/> would give, worked out without changing the model (the planner tries
-    /// thousands of cells per shot; copying the model for each was most of its time).
+    /// The outcome of putting a bubble of <paramref name="colour"/> into <paramref name="cell"/>, worked out
+    /// without changing the model (the planner tries thousands of cells per shot; copying the model for each
+    /// was most of its time). Afterwards the cells that would stay carry the hanging mark.
     /// </summary>
     public ShotOutcome Evaluate(int cell, int colour)
     {
@@ -291,7 +234,7 @@ public sealed class BoardModel
         }
 
         // What still hangs: burst cells keep the group's mark, reached cells take the new one.
-        int hang = ++_stamp;
+        int hang = _hangStamp = ++_stamp;
         head = tail = 0;
         int lowest = -1;
         for (int c = 0; c < Columns && c < Count; c++)

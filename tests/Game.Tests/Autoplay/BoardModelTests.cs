@@ -63,7 +63,7 @@ public class BoardModelTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Evaluate_gives_the_outcome_of_Apply_without_changing_the_board(int seed)
+    public void Evaluate_leaves_the_board_and_Apply_leaves_only_bubbles_that_hang(int seed)
     {
         // Random fields of three colours with cubs, stones and power-ups (which match no colour), every free cell tried.
         var random = new Random(seed);
@@ -77,6 +77,7 @@ public class BoardModelTests
                 else if (roll < 10) m.Put(r, c, BoardModel.Blocker, special: roll == 8);
             }
         var before = Snapshot(m);
+        int occupied = Occupied(m);
         var copy = new BoardModel();
         for (int i = 0; i < m.Count; i++)
         {
@@ -84,12 +85,42 @@ public class BoardModelTests
             for (int colour = 1; colour <= 3; colour++)
             {
                 var evaluated = m.Evaluate(i, colour);
+                Assert.Equal(before, Snapshot(m));
                 copy.CopyFrom(m);
                 var applied = copy.Apply(i, colour);
                 Assert.True(applied.Equals(evaluated), $"cell {i}, colour {colour}: {Describe(applied)} vs {Describe(evaluated)}");
-                Assert.Equal(before, Snapshot(m));
+                Assert.Equal(occupied + 1 - applied.Burst - applied.Dropped, Occupied(copy));
+                Assert.Equal(Occupied(copy), Hanging(copy));
+                Assert.Equal(copy.LowestRow(), applied.LowestRow);
             }
         }
+    }
+
+    private static int Occupied(BoardModel m)
+    {
+        int n = 0;
+        for (int i = 0; i < m.Count; i++) if (!m.IsFree(i)) n++;
+        return n;
+    }
+
+    // Bubbles reached from the top row through occupied neighbours.
+    private static int Hanging(BoardModel m)
+    {
+        var seen = new bool[m.Count];
+        var queue = new Queue<int>();
+        for (int c = 0; c < BoardModel.Columns; c++)
+            if (!m.IsFree(c)) { seen[c] = true; queue.Enqueue(c); }
+        Span<int> n = stackalloc int[6];
+        int count = 0;
+        while (queue.Count > 0)
+        {
+            int i = queue.Dequeue();
+            count++;
+            int k = m.Neighbours(i, n);
+            for (int j = 0; j < k; j++)
+                if (!seen[n[j]] && !m.IsFree(n[j])) { seen[n[j]] = true; queue.Enqueue(n[j]); }
+        }
+        return count;
     }
 
     private static string Describe(ShotOutcome o) =>
