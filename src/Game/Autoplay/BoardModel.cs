@@ -277,6 +277,15 @@ public sealed class BoardModel
         _special[i] = false;
     }
 
+    /// <summary>A hash of what sits where (colours, cubs, specials).</summary>
+    public ulong Signature()
+    {
+        ulong h = 14695981039346656037UL ^ (ulong)_rows;
+        for (int i = 0; i < Count; i++)
+            h = (h ^ (uint)(_colour[i] * 4 + (_cub[i] ? 1 : 0) + (_special[i] ? 2 : 0))) * 1099511628211UL;
+        return h;
+    }
+
     public int LowestRow()
     {
         for (int i = Count - 1; i >= 0; i--)

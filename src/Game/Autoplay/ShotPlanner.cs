@@ -105,33 +105,22 @@ public sealed class ShotPlanner
         int cubsBefore = _board.CubsLeft();
         Array.Fill(_bestPerCell, -1, 0, Math.Min(_bestPerCell.Length, _board.Count));
 
-        Save(aim);
-        try
+        Sweep(runtime, line, aim, origin, mid, throwerX);
+        foreach (var (p, cell, bounced) in _sweep)
         {
-            BoardColliders.Sync();
-            for (float a = FirstAngle; a <= LastAngle; a += AngleStep)
+            if (cell < 0 || cell >= _bestPerCell.Length) continue;
+            if (_bestPerCell[cell] >= 0) continue;
+            var outcome = _board.Evaluate(cell, colour);
+            var c = new AimCandidate
             {
-                if (AimPointFor(mid, a) is not { } p) continue;
-                var from = origin ?? Origins.Predict(p, throwerX);
-                int cell = Predict(runtime, line, aim, from, p, out bool bounced);
-                if (cell < 0 || cell >= _bestPerCell.Length) continue;
-                if (_bestPerCell[cell] >= 0) continue;
-                var outcome = _board.Evaluate(cell, colour);
-                var c = new AimCandidate
-                {
-                    AimPoint = p,
-                    Cell = cell,
-                    Bounced = bounced,
-                    Outcome = outcome,
-                    Value = Value(outcome, lowestBefore, cubsBefore, _board, cell),
-                };
-                _bestPerCell[cell] = _candidates.Count;
-                _candidates.Add(c);
-            }
-        }
-        finally
-        {
-            Restore(aim);
+                AimPoint = p,
+                Cell = cell,
+                Bounced = bounced,
+                Outcome = outcome,
+                Value = Value(outcome, lowestBefore, cubsBefore, _board, cell),
+            };
+            _bestPerCell[cell] = _candidates.Count;
+            _candidates.Add(c);
         }
         if (_candidates.Count == 0) return null;
 
@@ -148,6 +137,38 @@ public sealed class ShotPlanner
         for (int i = 1; i < _candidates.Count; i++)
             if (_candidates[i].Value > _candidates[best].Value) best = i;
         return _candidates[best];
+    }
+
+    private readonly List<(Vector2 Point, int Cell, bool Bounced)> _sweep = new();
+    private (long Frame, long Step, ulong Board, Vector2? Origin, float ThrowerX, int Learnt, float AngleStep)? _sweepKey;
+
+    /// <summary>
+    /// The cell every swept aim leads to. One frame's board and hand give the same answers for every colour,
+    /// so the plans for the launcher and the spare made in one frame share one sweep (the bubbles are part of
+    /// the key as well: a caller may change the board between two plans).
+    /// </summary>
+    private void Sweep(Runtime runtime, DrawLine line, TargetController aim, Vector2? origin, Vector2 mid, float throwerX)
+    {
+        var key = (runtime.Clock.FrameCount, runtime.Clock.PhysicsStepCount, _board.Signature(), origin, throwerX, Origins.Version, AngleStep);
+        if (_sweepKey == key) return;
+        _sweep.Clear();
+        Save(aim);
+        try
+        {
+            BoardColliders.Sync();
+            for (float a = FirstAngle; a <= LastAngle; a += AngleStep)
+            {
+                if (AimPointFor(mid, a) is not { } p) continue;
+                var from = origin ?? Origins.Predict(p, throwerX);
+                int cell = Predict(runtime, line, aim, from, p, out bool bounced);
+                _sweep.Add((p, cell, bounced));
+            }
+        }
+        finally
+        {
+            Restore(aim);
+        }
+        _sweepKey = key;
     }
 
     /// <summary>The cell a release at <paramref name="p"/> from <paramref name="origin"/> leads to, on the board as it is now; −1 if none.</summary>
@@ -339,8 +360,12 @@ public sealed class OriginModel
 
     public Vector2 Default(bool right) => right ? new Vector2(0.2f, -5.75f) : new Vector2(-1.7f, -5.6f);
 
+    /// <summary>Rises with every position learnt.</summary>
+    public int Version { get; private set; }
+
     public void Learn(Vector2 aim, float throwerX, Vector2 origin)
     {
+        Version++;
         bool right = aim.X > throwerX;
         (right ? _right : _left)[Bin(aim, throwerX)] = origin;
     }
