@@ -4,9 +4,6 @@ using Engine2D;
 
 namespace BubbleCubs.WindowBench;
 
-/// <summary>One board bubble as drawn: its texture file, uv (v down) and screen box (y up).</summary>
-public readonly record struct BubbleQuad(string File, RectF Uv, Vector2 Min, Vector2 Max);
-
 public static class FullBoard
 {
     private static readonly ItemColor[] Colours = [ItemColor.BLUE, ItemColor.GREEN, ItemColor.RED, ItemColor.VIOLET, ItemColor.YELLOW];
@@ -32,22 +29,10 @@ public static class FullBoard
         mainscript.Instance!.ConnectNearBallsGlobal();
     }
 
-    public static List<BubbleQuad> BubbleQuads(Runtime runtime)
+    public static int BoardBubbles(Runtime runtime)
     {
-        var cam = Camera.Main ?? throw new InvalidOperationException("No camera.");
         var found = new List<SceneObject>();
         runtime.FindAllWithTag(global::Ball.BoardTag, found);
-        var quads = new List<BubbleQuad>();
-        foreach (var obj in found)
-        {
-            if (obj.GetComponent<SpriteRenderer>() is not { Sprite: { } sprite }) continue;
-            var size = sprite.WorldSize;
-            var world = obj.WorldMatrix;
-            float x0 = -sprite.Pivot.X * size.X, y0 = -sprite.Pivot.Y * size.Y;
-            var a = cam.WorldToScreen(Vector2.Transform(new Vector2(x0, y0), world));
-            var b = cam.WorldToScreen(Vector2.Transform(new Vector2(x0 + size.X, y0 + size.Y), world));
-            quads.Add(new BubbleQuad(sprite.Texture.FilePath, sprite.Uv, Vector2.Min(a, b), Vector2.Max(a, b)));
-        }
-        return quads;
+        return found.Count;
     }
 }

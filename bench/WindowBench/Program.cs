@@ -1,17 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using BubbleCubs.Scenes;
 using BubbleCubs.WindowBench;
 using Engine2D;
 using Engine2D.RaylibHost;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 
-// The game scene with a full board in a raylib window against a bare raylib loop drawing the board's
-// bubbles (same textures, same places, same size) in the same window. No vsync, no target frame rate:
-// every frame's time is work. Under Xvfb the GL driver rasterises on the CPU, so the figures include it.
-//   WindowBench [--frames N] [--rounds R] [--screenshot file.png]
+// The game scene with a full board in a raylib window against a bare raylib loop in the same window that
+// replays one recorded game frame: the same textures, corners, uvs, tints, texts, shapes and clips, made
+// with raylib calls worked out beforehand (BareFrame). No vsync, no target frame rate: every frame's time
+// is work. Under Xvfb the GL driver rasterises on the CPU, so the figures include it.
+//   WindowBench [--frames N] [--rounds R] [--screenshot file.png]   (also writes file-bare.png)
 
 int frames = 600, rounds = 3;
 string? screenshot = null;
@@ -65,62 +64,55 @@ FullBoard.Fill(runtime, () => runtime.Frame(dt));
 // Let the board settle and the thrower take its bubble.
 for (int i = 0; i < 240; i++) runtime.Frame(dt);
 
-var quads = FullBoard.BubbleQuads(runtime);
+int bubbles = FullBoard.BoardBubbles(runtime);
 var counter = new NullRenderer();
 runtime.Renderer = counter;
 runtime.Frame(dt);
-runtime.Renderer = renderer;
-Console.WriteLine($"game scene: {GameEvent.GameStatus}, {quads.Count} board bubbles; one frame draws {counter.Quads} quads, {counter.Shapes} shapes, {counter.Texts} texts");
 
+// One game frame drawn in the window and recorded; the bare loop replays it with raylib alone.
+var recorder = new RecordingRenderer(renderer);
+runtime.Renderer = recorder;
+if (screenshot is not null) renderer.ScreenshotPath = screenshot;
+runtime.Frame(dt);
+runtime.Renderer = renderer;
+Console.WriteLine($"game scene: {GameEvent.GameStatus}, {bubbles} board bubbles; one frame draws {counter.Quads} quads, {counter.Shapes} shapes, {counter.Texts} texts");
+using var bare = new BareFrame(recorder.Calls, recorder.Height, runtime.Content.Resolve(WindowHost.DefaultFont, ".ttf")!,
+    RaylibRenderer.FontBaseSize, RaylibRenderer.Codepoints());
+Console.WriteLine($"bare loop: the recorded frame's {bare.Quads} quads, {bare.TriangleLists} triangle lists, {bare.Texts} texts, {bare.Shapes} shapes");
 if (screenshot is not null)
 {
-    renderer.ScreenshotPath = screenshot;
-    runtime.Frame(dt);
-}
-
-var textures = new Dictionary<string, Texture2D>();
-foreach (var q in quads)
-{
-    if (textures.ContainsKey(q.File)) continue;
-    var t = Raylib.LoadTexture(q.File);
-    // Sampled as the game samples its textures.
-    Raylib.GenTextureMipmaps(ref t);
-    Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-    textures[q.File] = t;
+    var barePath = Path.ChangeExtension(screenshot, null) + "-bare.png";
+    bare.Draw(barePath);
+    Console.WriteLine($"screenshots: {screenshot} (game), {barePath} (bare): {Screenshots.Compare(screenshot, barePath)}");
 }
 
 var game = new List<Timing>();
-var bare = new List<Timing>();
+var bareTimes = new List<Timing>();
 for (int r = 0; r < rounds; r++)
 {
     game.Add(Timing.Measure(frames, () => runtime.Frame(dt)));
-    bare.Add(Timing.Measure(frames, () =>
-    {
-        int h = Raylib.GetScreenHeight();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(40, 60, 90, 255));
-        foreach (var q in quads)
-        {
-            var tex = textures[q.File];
-            var src = new Rectangle(q.Uv.X * tex.Width, q.Uv.Y * tex.Height, q.Uv.Width * tex.Width, q.Uv.Height * tex.Height);
-            var dst = new Rectangle(q.Min.X, h - q.Max.Y, q.Max.X - q.Min.X, q.Max.Y - q.Min.Y);
-            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, RColor.White);
-        }
-        Raylib.EndDrawing();
-    }));
+    bareTimes.Add(Timing.Measure(frames, () => bare.Draw()));
 }
 
-foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+if (screenshot is not null)
+{
+    var afterPath = Path.ChangeExtension(screenshot, null) + "-after.png";
+    renderer.ScreenshotPath = afterPath;
+    runtime.Frame(dt);
+    Console.WriteLine($"game frame after the timing, {afterPath}: against the recorded one {Screenshots.Compare(screenshot, afterPath)}");
+}
+
 runtime.Renderer = null;
 runtime.Shutdown();
 renderer.Dispose();
+bare.Dispose();
 Raylib.CloseWindow();
 
 var g = Timing.Mean(game);
-var b = Timing.Mean(bare);
+var b = Timing.Mean(bareTimes);
 Console.WriteLine($"{rounds} rounds of {frames} frames each, window {WindowHost.DefaultWidth}x{WindowHost.DefaultHeight}");
 Console.WriteLine($"game scene, full board : {g.WallMs:F3} ms/frame wall, {g.CpuMs:F3} ms/frame process CPU, {g.AllocatedPerFrame:F0} bytes/frame");
-Console.WriteLine($"bare raylib, {quads.Count} quads: {b.WallMs:F3} ms/frame wall, {b.CpuMs:F3} ms/frame process CPU");
+Console.WriteLine($"bare raylib replay      : {b.WallMs:F3} ms/frame wall, {b.CpuMs:F3} ms/frame process CPU, {b.AllocatedPerFrame:F0} bytes/frame");
 Console.WriteLine($"ratio game/bare        : {g.WallMs / b.WallMs:F2} wall, {g.CpuMs / b.CpuMs:F2} CPU");
 return errors == 0 ? 0 : 1;
 

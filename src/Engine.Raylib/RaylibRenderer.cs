@@ -9,22 +9,41 @@ namespace Engine2D.RaylibHost;
 /// Draws the engine's calls with raylib. Engine coordinates are y-up pixels; raylib's are y-down,
 /// so every y is flipped here and nowhere else.
 /// </summary>
+/// <remarks>
+/// A frame that meets a texture not uploaded yet holds its draw calls from there on: every new texture of
+/// the frame is decoded on worker threads (raylib's image loader and <see cref="MipChain"/>, CPU work only)
+/// while the frame goes on, and the held calls are made in their order when the frame ends. The picture is
+/// the same; a first frame with many textures decodes them side by side instead of one after another.
+/// </remarks>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    private const int FontBaseSize = 64;
+    /// <summary>Pixel size fonts are rasterised at.</summary>
+    public const int FontBaseSize = 64;
     private const int TextCacheLimit = 4096;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<DecodedImage?>> _decoding = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Raylib_cs.Font> _fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<FontAtlas?>> _rasterising = new(StringComparer.Ordinal);
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly Stack<RectF> _clips = new();
     private readonly string? _defaultFontFile;
     private readonly EngineLog _log;
+    private List<Action>? _held;
+    private bool _replaying;
     private int _height;
 
-    public RaylibRenderer(string? defaultFontFile, EngineLog log)
+    /// <summary>
+    /// Starts rasterising the default font and <paramref name="fontFiles"/> on worker threads at once (CPU work
+    /// only). No GL call is made before <see cref="LoadFonts"/> or the first draw, so the renderer may be made
+    /// before the window opens.
+    /// </summary>
+    public RaylibRenderer(string? defaultFontFile, EngineLog log, params string?[] fontFiles)
     {
         _defaultFontFile = defaultFontFile;
         _log = log;
+        foreach (var file in (string?[])[defaultFontFile, .. fontFiles])
+            if (file is not null && !_rasterising.ContainsKey(file))
+                _rasterising[file] = Task.Run(() => FontAtlas.Rasterize(file, FontBaseSize, Codepoints()));
     }
 
     /// <summary>When set, the next frame is saved there as PNG before it is shown.</summary>
@@ -40,6 +59,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void EndFrame()
     {
+        if (_held is { } held)
+        {
+            _held = null;
+            _replaying = true;
+            try
+            {
+                foreach (var call in held) call();
+            }
+            finally
+            {
+                _replaying = false;
+            }
+        }
         while (_clips.Count > 0) PopClip();
         if (ScreenshotPath is { } path)
         {
@@ -55,10 +87,40 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
     }
 
-    public void Clear(Engine2D.Color color) => Raylib.ClearBackground(ToRl(color));
+    /// <summary>
+    /// True when this call is to be held: the frame holds already, or <paramref name="texture"/> is new, which
+    /// starts its decoding and the holding.
+    /// </summary>
+    private bool Hold(Engine2D.Texture? texture)
+    {
+        if (_replaying) return false;
+        if (texture is not null && texture.BackendHandle is not Texture2D && !_textures.ContainsKey(texture.FilePath))
+        {
+            if (!_decoding.ContainsKey(texture.FilePath))
+            {
+                var file = texture.FilePath;
+                _decoding[file] = Task.Run(() => TextureLoader.Decode(file));
+            }
+            _held ??= new List<Action>();
+        }
+        return _held is not null;
+    }
+
+    /// <summary>
+    /// Keeps a call for the end of the frame. The arguments travel in their own object so that the drawing
+    /// methods, which return here only while holding, allocate nothing on their usual path.
+    /// </summary>
+    private void Later<T>(T args, Action<RaylibRenderer, T> call) => _held!.Add(() => call(this, args));
+
+    public void Clear(Engine2D.Color color)
+    {
+        if (Hold(null)) { Later(color, static (r, c) => r.Clear(c)); return; }
+        Raylib.ClearBackground(ToRl(color));
+    }
 
     public void DrawQuad(Engine2D.Texture? texture, RectF uv, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Engine2D.Color tint)
     {
+        if (Hold(texture)) { Later((texture, uv, bl, br, tr, tl, tint), static (r, q) => r.DrawQuad(q.texture, q.uv, q.bl, q.br, q.tr, q.tl, q.tint)); return; }
         uint id = texture is null ? Rlgl.GetTextureIdDefault() : GetTexture(texture).Id;
         var c = ToRl(tint);
         Rlgl.CheckRenderBatchLimit(4);
@@ -76,6 +138,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTriangles(Engine2D.Texture? texture, ReadOnlySpan<Vertex> vertices)
     {
+        if (Hold(texture)) { Later((texture, vertices.ToArray()), static (r, t) => r.DrawTriangles(t.texture, t.Item2)); return; }
         uint id = texture is null ? Rlgl.GetTextureIdDefault() : GetTexture(texture).Id;
         // rlBegin resets the texture when the draw mode changes, so textured triangles go out as
         // quads with the last corner repeated (as raylib's own shapes do).
@@ -104,6 +167,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawText(Engine2D.Font? font, string text, Vector2 topLeft, float sizePx, Engine2D.Color color)
     {
         if (text.Length == 0) return;
+        if (Hold(null)) { Later((font, text, topLeft, sizePx, color), static (r, t) => r.DrawText(t.font, t.text, t.topLeft, t.sizePx, t.color)); return; }
         var f = GetFont(font);
         fixed (byte* p = Utf8(text))
             Raylib.DrawTextEx(f, (sbyte*)p, new Vector2(topLeft.X, _height - topLeft.Y), sizePx, Spacing(sizePx), ToRl(color));
@@ -117,17 +181,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return Raylib.MeasureTextEx(f, (sbyte*)p, sizePx, Spacing(sizePx));
     }
 
-    public void DrawLine(Vector2 a, Vector2 b, float width, Engine2D.Color color) =>
+    public void DrawLine(Vector2 a, Vector2 b, float width, Engine2D.Color color)
+    {
+        if (Hold(null)) { Later((a, b, width, color), static (r, l) => r.DrawLine(l.a, l.b, l.width, l.color)); return; }
         Raylib.DrawLineEx(new Vector2(a.X, _height - a.Y), new Vector2(b.X, _height - b.Y), width, ToRl(color));
+    }
 
-    public void DrawCircle(Vector2 center, float radius, Engine2D.Color color) =>
+    public void DrawCircle(Vector2 center, float radius, Engine2D.Color color)
+    {
+        if (Hold(null)) { Later((center, radius, color), static (r, c) => r.DrawCircle(c.center, c.radius, c.color)); return; }
         Raylib.DrawCircleV(new Vector2(center.X, _height - center.Y), radius, ToRl(color));
+    }
 
-    public void DrawRect(RectF rect, Engine2D.Color color) =>
+    public void DrawRect(RectF rect, Engine2D.Color color)
+    {
+        if (Hold(null)) { Later((rect, color), static (r, x) => r.DrawRect(x.rect, x.color)); return; }
         Raylib.DrawRectangleRec(new Rectangle(rect.X, _height - rect.YMax, rect.Width, rect.Height), ToRl(color));
+    }
 
     public void PushClip(RectF rect)
     {
+        if (Hold(null)) { Later(rect, static (r, x) => r.PushClip(x)); return; }
         if (_clips.Count > 0) rect = rect.Intersect(_clips.Peek());
         _clips.Push(rect);
         ApplyClip(rect);
@@ -135,6 +209,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PopClip()
     {
+        if (Hold(null)) { Later(0, static (r, _) => r.PopClip()); return; }
         if (_clips.Count == 0) return;
         _clips.Pop();
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
@@ -164,17 +239,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (texture.BackendHandle is Texture2D cached) return cached;
         if (!_textures.TryGetValue(texture.FilePath, out var t))
         {
-            t = Raylib.LoadTexture(texture.FilePath);
+            t = _decoding.Remove(texture.FilePath, out var job) ? TextureLoader.Upload(texture.FilePath, job.Result) : TextureLoader.Load(texture.FilePath);
             if (t.Id == 0) _log.Error($"Texture '{texture.ResourcePath}' could not be loaded.");
-            else
-            {
-                Raylib.GenTextureMipmaps(ref t);
-                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-            }
             _textures[texture.FilePath] = t;
         }
         texture.BackendHandle = t;
         return t;
+    }
+
+    /// <summary>
+    /// Makes the textures of the fonts being rasterised now instead of at their first text (needs the window).
+    /// Logs nothing: returns the messages of fonts that failed, for the caller to log when the runtime is its own.
+    /// </summary>
+    public List<string> LoadFonts()
+    {
+        var failures = new List<string>();
+        foreach (var file in _rasterising.Keys.ToArray())
+            if (!TryLoadFont(file, out _)) failures.Add(FontFailed(file));
+        return failures;
     }
 
     private Raylib_cs.Font GetFont(Engine2D.Font? font)
@@ -182,28 +264,39 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (font?.BackendHandle is Raylib_cs.Font cached) return cached;
         var file = font?.FilePath ?? _defaultFontFile;
         if (file is null) return Raylib.GetFontDefault();
-        if (!_fonts.TryGetValue(file, out var f))
-        {
-            var codepoints = Codepoints();
-            f = Raylib.LoadFontEx(file, FontBaseSize, codepoints, codepoints.Length);
-            if (f.Texture.Id == 0)
-            {
-                _log.Error($"Font '{file}' could not be loaded; the built-in font is used.");
-                f = Raylib.GetFontDefault();
-            }
-            else
-            {
-                Raylib.GenTextureMipmaps(ref f.Texture);
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            }
-            _fonts[file] = f;
-        }
+        var f = LoadFont(file);
         if (font is not null) font.BackendHandle = f;
         return f;
     }
 
+    private Raylib_cs.Font LoadFont(string file)
+    {
+        if (!TryLoadFont(file, out var f)) _log.Error(FontFailed(file));
+        return f;
+    }
+
+    private static string FontFailed(string file) => $"Font '{file}' could not be loaded; the built-in font is used.";
+
+    /// <summary>The font of <paramref name="file"/>, made once; false (and the built-in font) when it was made just now and failed.</summary>
+    private bool TryLoadFont(string file, out Raylib_cs.Font f)
+    {
+        if (_fonts.TryGetValue(file, out f)) return true;
+        FontAtlas? atlas;
+        if (_rasterising.Remove(file, out var job)) atlas = job.Result;
+        else atlas = FontAtlas.Rasterize(file, FontBaseSize, Codepoints());
+        f = atlas?.Upload() ?? default;
+        bool loaded = f.Texture.Id != 0;
+        if (!loaded)
+        {
+            if (f.Glyphs != null) Raylib.UnloadFont(f);
+            f = Raylib.GetFontDefault();
+        }
+        _fonts[file] = f;
+        return loaded;
+    }
+
     /// <summary>Latin, Latin-1, Latin Extended-A, Cyrillic and the few symbols the game shows.</summary>
-    private static int[] Codepoints()
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
@@ -226,5 +319,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var f in _fonts.Values) if (f.Texture.Id != 0 && f.Texture.Id != builtIn) Raylib.UnloadFont(f);
         _textures.Clear();
         _fonts.Clear();
+        foreach (var job in _rasterising.Values) job.Result?.Discard();
+        _rasterising.Clear();
+        _decoding.Clear();
+        _held = null;
     }
 }

@@ -23,26 +23,36 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// </summary>
     public static IDisposable Open(Runtime runtime)
     {
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            runtime.Log.Warning("No audio device; sounds are tracked but not heard.");
-            return new Closed();
-        }
-        var backend = new RaylibAudio(runtime);
-        runtime.Audio.Backend = backend;
-        return backend;
+        var device = OpenDevice(runtime);
+        if (device is RaylibAudio audio) audio.Attach();
+        else runtime.Log.Warning(NoDevice);
+        return device;
     }
+
+    /// <summary>
+    /// Opens the audio device without touching the runtime (it may be running a frame on another thread):
+    /// a <see cref="RaylibAudio"/> to <see cref="Attach"/> later, or a handle that does nothing when there is no
+    /// device (<see cref="NoDevice"/> is then for the caller to log).
+    /// </summary>
+    public static IDisposable OpenDevice(Runtime runtime)
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudio(runtime) : new Closed();
+    }
+
+    public const string NoDevice = "No audio device; sounds are tracked but not heard.";
+
+    /// <summary>Makes this the runtime's backend: playing voices move to the device.</summary>
+    public void Attach() => _runtime.Audio.Backend = this;
 
     public IAudioVoice? CreateVoice(AudioClip clip)
     {
         if (_disposed || clip.Samples == 0) return null;
         if (!_clips.TryGetValue(clip, out var data))
         {
-            data = ClipData.Load(clip);
+            data = new ClipData(clip);
             _clips[clip] = data;
         }
-        if (!data.Valid) return null;
         var voice = new RaylibVoice(this, data);
         _voices.Add(voice);
         return voice;
@@ -71,35 +81,43 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public void Dispose() { }
     }
 
-    /// <summary>Per clip: the loaded sound the aliases share, and the WAV bytes music streams decode from.</summary>
+    /// <summary>
+    /// Per clip: the loaded sound the aliases share and the WAV bytes music streams decode from, each made when
+    /// a voice first needs it (a looping clip only ever plays as a stream).
+    /// </summary>
     internal sealed class ClipData
     {
         private readonly AudioClip _clip;
         private byte* _wav;
         private int _wavSize;
+        private Sound _sound;
+        private bool _soundLoaded;
+        private bool _soundValid;
 
-        private ClipData(AudioClip clip) => _clip = clip;
+        public ClipData(AudioClip clip) => _clip = clip;
 
-        public Sound Sound;
-        public bool Valid;
-
-        public static ClipData Load(AudioClip clip)
+        /// <summary>The clip loaded as one sound; false when the device cannot take it.</summary>
+        public bool TryGetSound(out Sound sound)
         {
-            var data = new ClipData(clip);
-            fixed (float* samples = clip.Data)
+            if (!_soundLoaded)
             {
-                var wave = new Wave
+                _soundLoaded = true;
+                fixed (float* samples = _clip.Data)
                 {
-                    SampleCount = (uint)clip.Samples, // frames per channel
-                    SampleRate = (uint)clip.Frequency,
-                    SampleSize = 32,
-                    Channels = (uint)clip.Channels,
-                    Data = samples,
-                };
-                data.Sound = Raylib.LoadSoundFromWave(wave);
+                    var wave = new Wave
+                    {
+                        SampleCount = (uint)_clip.Samples, // frames per channel
+                        SampleRate = (uint)_clip.Frequency,
+                        SampleSize = 32,
+                        Channels = (uint)_clip.Channels,
+                        Data = samples,
+                    };
+                    _sound = Raylib.LoadSoundFromWave(wave);
+                }
+                _soundValid = Raylib.IsSoundValid(_sound);
             }
-            data.Valid = Raylib.IsSoundValid(data.Sound);
-            return data;
+            sound = _sound;
+            return _soundValid;
         }
 
         /// <summary>A new music stream over this clip (16-bit WAV kept in native memory for the streams' lifetime).</summary>
@@ -130,15 +148,18 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
             "data"u8.CopyTo(span[36..]);
             BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
-            var body = span[44..];
+            var body = (short*)(_wav + 44);
             for (int i = 0; i < samples.Length; i++)
-                BinaryPrimitives.WriteInt16LittleEndian(body[(i * 2)..], (short)Math.Clamp(MathF.Round(samples[i] * 32767f), -32768f, 32767f));
+            {
+                var v = (short)Math.Clamp(MathF.Round(samples[i] * 32767f), -32768f, 32767f);
+                body[i] = BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
+            }
         }
 
         public void Unload()
         {
-            if (Valid) Raylib.UnloadSound(Sound);
-            Valid = false;
+            if (_soundValid) Raylib.UnloadSound(_sound);
+            _soundLoaded = _soundValid = false;
             if (_wav != null) NativeMemory.Free(_wav);
             _wav = null;
         }
@@ -176,7 +197,12 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
         if (loop || startSeconds > 0.001f) StartMusic(startSeconds);
         else
         {
-            if (!_hasAlias) { _alias = Raylib.LoadSoundAlias(_data.Sound); _hasAlias = true; }
+            if (!_hasAlias)
+            {
+                if (!_data.TryGetSound(out var sound)) { _playing = false; return; }
+                _alias = Raylib.LoadSoundAlias(sound);
+                _hasAlias = true;
+            }
             _usingMusic = false;
             Raylib.SetSoundVolume(_alias, _volume);
             Raylib.SetSoundPitch(_alias, _pitch);
