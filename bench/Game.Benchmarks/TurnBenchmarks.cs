@@ -5,10 +5,10 @@ using Engine2D;
 namespace BubbleCubs.Benchmarks;
 
 /// <summary>
-/// The work of one turn on a full board of 770 bubbles, without its waits: the two match checks of the
-/// landed shot, the burst of its group of 30 (each bubble destroyed as the burst does it, with points,
-/// effects and pop-ups), the neighbour rebuild, the detached-bubble pass that drops the 100 bubbles below
-/// the group, and the cell repair. The red group is two full rows with nine more above them; the rows
+/// The work of one turn on a full board of 770 bubbles, without its waits: the shot coming onto the board
+/// layer, the two match checks of the landed shot, the burst of its group of 30 (each bubble destroyed as
+/// the burst does it, with points, effects and pop-ups), the neighbour rebuild, the detached-bubble pass
+/// that drops the 100 bubbles below the group, and the cell repair. The red group is two full rows with nine more above them; the rows
 /// under it hang only from it. The board is rebuilt before every turn.
 /// </summary>
 [MemoryDiagnoser]
@@ -85,6 +85,10 @@ public class TurnBenchmarks
     [Benchmark]
     public int Turn()
     {
+        // The shot comes onto the board layer as a flown bubble does when it snaps, so the searches of the
+        // turn start on a board that has changed since the last query (the physics' query grid is rebuilt).
+        _shot.Owner.Layer = BoardLayers.NewBall;
+        _shot.Owner.Layer = BoardLayers.Ball;
         // Both match checks of the landing find the group; the burst works on it once, without repeats.
         _shot.CollectGroup(_group);
         _shot.CollectGroup(_group);

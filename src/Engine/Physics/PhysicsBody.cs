@@ -29,7 +29,7 @@ internal sealed class PhysicsBody
         World = world;
         Owner = owner;
         Body = body;
-        LayerHandler = _ => ApplyFilter();
+        LayerHandler = _ => world.OnLayerChanged(this);
         Stamp = StampOf(owner);
         Scale = ScaleOf(owner);
     }

@@ -200,7 +200,13 @@ public sealed partial class PhysicsWorld
         if (!link.IsEmpty) return;
         link.Owner.LayerChanged -= link.LayerHandler;
         _bodies.Remove(link.Owner);
-        _bodyList.Remove(link);
+        // By reference from the end: the list is long, and bodies made last tend to go first.
+        for (int i = _bodyList.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_bodyList[i], link))
+            {
+                _bodyList.RemoveAt(i);
+                break;
+            }
         _world.Remove(link.Body);
     }
 
@@ -219,6 +225,7 @@ public sealed partial class PhysicsWorld
         link.Colliders.Add(collider);
         link.ApplyMass();
         if (link.Moves) link.Body.Awake = true;
+        LayerTouched(collider.Owner.Layer);
     }
 
     internal void Detach(Collider2D collider)
@@ -238,6 +245,7 @@ public sealed partial class PhysicsWorld
         if (collider.Fixture is not { } fixture || collider.Link is not { } link) return;
         collider.UpdateShape(fixture.Shape, link.Scale);
         Resync(link);
+        LayerTouched(link.Owner.Layer);
     }
 
     internal void Attach(Rigidbody2D rb)
@@ -355,8 +363,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void Teleport(PhysicsBody link, long stamp)
+    private void Teleport(PhysicsBody link, long stamp)
     {
+        LayerTouched(link.Owner.Layer);
         var owner = link.Owner;
         var scale = PhysicsBody.ScaleOf(owner);
         if (scale != link.Scale)
@@ -383,6 +392,7 @@ public sealed partial class PhysicsWorld
         {
             var link = _bodyList[i];
             if (!link.Moves) continue;
+            LayerTouched(link.Owner.Layer);
             if (!link.Body.Awake && link.PreviousPosition == link.CurrentPosition) continue;
             link.RecordPose();
             WritePose(link, link.CurrentPosition, link.CurrentRotation);
@@ -548,6 +558,11 @@ public sealed partial class PhysicsWorld
         _queryCenter = center;
         _queryRadius = radius;
         _queryMask = layerMask;
+        if (GridFor(layerMask) is { } grid)
+        {
+            OverlapCircleGrid(grid, center, radius, layerMask, results);
+            return results.Count;
+        }
         _overlapResults = results;
         var box = new AABB(new AVec(center.X - radius, center.Y - radius), new AVec(center.X + radius, center.Y + radius));
         try { _world.QueryAABB(_onOverlap, ref box); }

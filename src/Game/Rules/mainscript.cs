@@ -93,7 +93,6 @@ public sealed partial class mainscript : Component, IFrameUpdate
     public int _ComboCount;
     public List<Ball> destroyingBalls = new();
     public float deltaTime;
-    public SceneObject[] fixedBalls = [];
     public bool noSound;
 
     private readonly List<Ball> _working = new();
@@ -298,12 +297,11 @@ public sealed partial class mainscript : Component, IFrameUpdate
     public void ConnectNearBallsGlobal()
     {
         BoardColliders.Sync();
+        // The neighbour queries touch neither tags nor this list, so it is walked as found.
         Runtime.FindAllWithTag(Ball.BoardTag, _tagged);
-        if (fixedBalls.Length != _tagged.Count) fixedBalls = new SceneObject[_tagged.Count];
-        _tagged.CopyTo(fixedBalls);
-        _tagged.Clear();
-        foreach (var obj in fixedBalls)
+        foreach (var obj in _tagged)
             if (obj.Layer == BoardLayers.Ball && obj.GetComponent<Ball>() is { } ball) ball.ConnectNearBalls();
+        _tagged.Clear();
     }
 
     /// <summary>Cell repair: an empty cell takes the board bubble sitting on it.</summary>
@@ -337,12 +335,12 @@ public sealed partial class mainscript : Component, IFrameUpdate
     {
         var copy = new List<Ball>(b.Count);
         foreach (var ball in b)
-            if (!copy.Contains(ball)) copy.Add(ball);
+            if (!Listed(copy, ball)) copy.Add(ball);
         int scoreCounter = 1, soundCounter = 0;
         foreach (var ball in copy)
         {
             if (!ball.IsAlive) continue;
-            if (!destroyingBalls.Contains(ball)) destroyingBalls.Add(ball);
+            if (!Listed(destroyingBalls, ball)) destroyingBalls.Add(ball);
             soundCounter++;
             if (soundCounter % BurstSoundEvery == 0 && SoundBase.Instance is { combo.Length: > 0 } bank)
                 bank.PlaySound(bank.combo[Runtime.Random.Next(Math.Min(ComboClipsInBurst, bank.combo.Length))]);
@@ -402,8 +400,16 @@ public sealed partial class mainscript : Component, IFrameUpdate
     {
         foreach (var ball in balls)
         {
-            if (!destroyingBalls.Contains(ball)) destroyingBalls.Add(ball);
+            if (!Listed(destroyingBalls, ball)) destroyingBalls.Add(ball);
             if (!ball.destroyed) ball.StartFall();
         }
+    }
+
+    /// <summary>List membership by reference, without a virtual equality call per element.</summary>
+    private static bool Listed(List<Ball> list, Ball ball)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], ball)) return true;
+        return false;
     }
 }
