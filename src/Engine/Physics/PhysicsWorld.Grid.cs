@@ -59,8 +59,14 @@ public sealed partial class PhysicsWorld
             if (_grids[i].Mask == mask) { grid = _grids[i]; break; }
         if (grid is null)
         {
-            if (_grids.Count == MaxGrids) _grids.RemoveAt(0);
-            grid = new OverlapGrid(mask);
+            // The oldest grid's arrays are taken over, so masks in turn do not allocate.
+            if (_grids.Count == MaxGrids)
+            {
+                grid = _grids[0];
+                _grids.RemoveAt(0);
+                grid.Reset(mask);
+            }
+            else grid = new OverlapGrid(mask);
             _grids.Add(grid);
             _gridLayers = 0;
             foreach (var g in _grids) _gridLayers |= g.Mask;
@@ -104,7 +110,7 @@ public sealed partial class PhysicsWorld
             public int Place;
         }
 
-        public readonly int Mask = mask;
+        public int Mask { get; private set; } = mask;
         public bool Valid;
         public int Queries;
         public Entry[] Entries = [];
@@ -122,8 +128,18 @@ public sealed partial class PhysicsWorld
         private static readonly Comparer<Entry> ByCreation = Comparer<Entry>.Create(static (a, b) =>
             a.OwnerId != b.OwnerId ? a.OwnerId.CompareTo(b.OwnerId) : a.Place.CompareTo(b.Place));
 
+        public void Reset(int newMask)
+        {
+            Mask = newMask;
+            Valid = false;
+            Queries = 0;
+            Array.Clear(Entries, 0, _count);
+            _count = 0;
+        }
+
         public void Build(List<PhysicsBody> bodies)
         {
+            int before = _count;
             _count = 0;
             _big.Clear();
             for (int i = 0; i < bodies.Count; i++)
@@ -154,6 +170,8 @@ public sealed partial class PhysicsWorld
                     };
                 }
             }
+            // Nothing of the last build is held on to.
+            if (_count < before) Array.Clear(Entries, _count, before - _count);
             // Oldest object first, as the results are sorted: candidates in entry order come out sorted.
             if (!InOrder()) Array.Sort(Entries, 0, _count, ByCreation);
             Layout();

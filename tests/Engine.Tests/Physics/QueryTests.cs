@@ -89,7 +89,8 @@ public class QueryTests
         t.Step();
         var rng = new Random(8);
         var points = Enumerable.Range(0, 60).Select(_ => new Vector2(rng.NextSingle() * 12 - 6, rng.NextSingle() * 12 - 6)).ToList();
-        int[] masks = [PhysicsWorld.AllLayers, 1 << 9, (1 << 9) | (1 << 10)];
+        // More masks than the world keeps grids for, so grids are handed from one mask to another.
+        int[] masks = [PhysicsWorld.AllLayers, 1 << 9, (1 << 9) | (1 << 10), 1 << 8, 1 << 11, (1 << 8) | (1 << 12)];
         var box = (BoxCollider2D)shapes[1].Collider;
         var circle = (CircleCollider2D)shapes[2].Collider;
         var changes = new (string What, Action Do)[]
