@@ -79,6 +79,9 @@ public sealed class Runtime : IDisposable
     public WebClient Web { get; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Rises with every transform change of any object: nothing moved while it stays the same.</summary>
+    public long TransformEpoch { get; internal set; }
+
     /// <summary>Time per part of the frame, for benchmarks and the diagnostics; off unless enabled.</summary>
     public FramePhases Phases { get; } = new();
 
@@ -160,8 +163,7 @@ public sealed class Runtime : IDisposable
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in Lifecycle.Objects)
-            if (o.IsAlive && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        Lifecycle.FindTagged(tag, list, first: false, out _);
         return list;
     }
 
@@ -169,15 +171,13 @@ public sealed class Runtime : IDisposable
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
         results.Clear();
-        foreach (var o in Lifecycle.Objects)
-            if (o.IsAlive && o.Tag == tag && o.ActiveInHierarchy) results.Add(o);
+        Lifecycle.FindTagged(tag, results, first: false, out _);
     }
 
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in Lifecycle.Objects)
-            if (o.IsAlive && o.Tag == tag && o.ActiveInHierarchy) return o;
-        return null;
+        Lifecycle.FindTagged(tag, null, first: true, out var found);
+        return found;
     }
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class

@@ -346,6 +346,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves the bodies of objects moved by hand since the last step, so that queries made now see them there.</summary>
     public void SyncTransforms()
     {
+        // Nothing has moved since the last pass that found every body in place.
+        long epoch = _runtime.TransformEpoch;
+        if (epoch == _syncedEpoch && _bodyList.Count == _syncedBodies) return;
         PhysicsBody? lastMoved = null;
         for (int i = 0; i < _bodyList.Count; i++)
         {
@@ -361,7 +364,12 @@ public sealed partial class PhysicsWorld
             var p = lastMoved.Body.Position;
             lastMoved.Body.SetTransform(ref p, lastMoved.Body.Rotation);
         }
+        _syncedEpoch = _runtime.TransformEpoch;
+        _syncedBodies = _bodyList.Count;
     }
+
+    private long _syncedEpoch = -1;
+    private int _syncedBodies = -1;
 
     private void Teleport(PhysicsBody link, long stamp)
     {

@@ -39,6 +39,66 @@ internal sealed class Lifecycle
 
     public void Track(SceneObject obj) => _objects.Add(obj);
 
+    // ---- the tag index: per tag, every object that has had it, in creation order; entries that died or
+    // changed tag are dropped when the tag is next looked up ----
+
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+
+    public void Tagged(SceneObject obj)
+    {
+        if (obj.Tag == SceneObject.Untagged) return;
+        if (!_byTag.TryGetValue(obj.Tag, out var list)) _byTag[obj.Tag] = list = new List<SceneObject>();
+        int n = list.Count;
+        if (n == 0 || list[n - 1].Id < obj.Id) { list.Add(obj); return; }
+        int lo = 0, hi = n - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long id = list[mid].Id;
+            if (id == obj.Id) return;
+            if (id < obj.Id) lo = mid + 1; else hi = mid - 1;
+        }
+        list.Insert(lo, obj);
+    }
+
+    /// <summary>Active objects with <paramref name="tag"/> in creation order, into <paramref name="results"/> (not cleared); with <paramref name="first"/> only the first.</summary>
+    public void FindTagged(string tag, List<SceneObject>? results, bool first, out SceneObject? found)
+    {
+        found = null;
+        if (tag == SceneObject.Untagged)
+        {
+            foreach (var o in _objects)
+            {
+                if (!o.IsAlive || o.Tag != tag || !o.ActiveInHierarchy) continue;
+                found ??= o;
+                if (first) return;
+                results?.Add(o);
+            }
+            return;
+        }
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var o = list[r];
+            if (!o.IsAlive || !ReferenceEquals(o.Tag, tag) && o.Tag != tag) continue;
+            list[w++] = o;
+            if (!o.ActiveInHierarchy) continue;
+            if (found is null)
+            {
+                found = o;
+                if (first)
+                {
+                    // Keep the rest as they are; only the part walked was compacted.
+                    for (int k = r + 1; k < list.Count; k++) list[w++] = list[k];
+                    break;
+                }
+            }
+            results?.Add(o);
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
     // ---- build batches: Awake and OnEnabled wait until the whole tree exists ----
 
     public void BeginBuild() => _buildDepth++;
@@ -272,6 +332,7 @@ internal sealed class Lifecycle
         {
             _objectsDirty = false;
             _objects.RemoveAll(static o => !o.IsAlive);
+            foreach (var list in _byTag.Values) list.RemoveAll(static o => !o.IsAlive);
         }
     }
 

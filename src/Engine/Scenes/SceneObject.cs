@@ -41,7 +41,21 @@ public sealed class SceneObject
     public Runtime Runtime { get; }
     public long Id { get; }
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public const string Untagged = "Untagged";
+    private string _tag = Untagged;
+
+    /// <summary>Tagged objects are indexed by tag, so finding them does not walk every object.</summary>
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value == _tag) return;
+            _tag = value;
+            Runtime.Lifecycle.Tagged(this);
+        }
+    }
     public Scene Scene { get; internal set; }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => _children;
@@ -49,6 +63,12 @@ public sealed class SceneObject
     public bool IsAlive { get; internal set; } = true;
     /// <summary>Bumped on every hand-made transform change; the physics façade follows it.</summary>
     public int TransformVersion { get; private set; }
+
+    private void Moved()
+    {
+        TransformVersion++;
+        Runtime.TransformEpoch++;
+    }
 
     /// <summary>Raised when <see cref="Layer"/> changes (colliders follow it).</summary>
     public event Action<SceneObject>? LayerChanged;
@@ -86,10 +106,10 @@ public sealed class SceneObject
 
     // ---- transform ----
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; TransformVersion++; } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
-    public float LocalRotation { get => _localRotation; set { _localRotation = value; TransformVersion++; } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; TransformVersion++; } }
+    public float LocalRotation { get => _localRotation; set { _localRotation = value; Moved(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Moved(); } }
 
     public Vector3 Position
     {
@@ -228,7 +248,7 @@ public sealed class SceneObject
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
-        TransformVersion++;
+        Moved();
         Runtime.Lifecycle.RefreshTree(this);
     }
 

@@ -181,7 +181,8 @@ public sealed class creatorBall : Component
         else if (color == ItemColor.random)
             chosen = GetRandomColor();
 
-        var obj = Runtime.Templates.Instantiate(_ball.Length > 0 ? _ball : ball_hd, null, Owner.Position);
+        // Built where it will sit (see MakeCell).
+        var obj = Runtime.Templates.Instantiate(_ball.Length > 0 ? _ball : ball_hd, null, new Vector3(vec.X, vec.Y, Owner.Position.Z));
         if (obj is null) return null;
         obj.Rotation = Owner.Rotation;
         obj.Position = new Vector3(vec.X, vec.Y, obj.Position.Z);

@@ -55,6 +55,30 @@ public class SceneObjectTests
         Assert.Equal(new[] { a, b }, t.Runtime.FindAllWithTag("Ball"));
     }
 
+    [Fact]
+    public void Retagging_keeps_one_entry_per_object_in_creation_order()
+    {
+        using var t = new TestHost();
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        var c = new SceneObject("c");
+        c.Tag = "Ball";
+        a.Tag = "Ball";               // tagged after a newer object: still listed first
+        b.Tag = "Ball";
+        b.Tag = "FallingBall";
+        Assert.Equal(new[] { a, c }, t.Runtime.FindAllWithTag("Ball"));
+        b.Tag = "Ball";               // back again: listed once, in its place
+        c.Tag = "FallingBall";
+        c.Tag = "Ball";
+        Assert.Equal(new[] { a, b, c }, t.Runtime.FindAllWithTag("Ball"));
+        Assert.Empty(t.Runtime.FindAllWithTag("FallingBall"));
+        a.Destroy();
+        t.Step();
+        Assert.Same(b, t.Runtime.FindWithTag("Ball"));
+        var plain = new SceneObject("plain");
+        Assert.Contains(plain, t.Runtime.FindAllWithTag(SceneObject.Untagged));
+    }
+
     [Theory]
     [InlineData("SafeArea/MenuGameOver", "MenuGameOver")]
     [InlineData("SafeArea", "SafeArea")]
