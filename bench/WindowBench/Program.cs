@@ -9,7 +9,10 @@ using Raylib_cs;
 // The game scene with a full board in a raylib window against a bare raylib loop in the same window that
 // replays one recorded game frame: the same textures, corners, uvs, tints, texts, shapes and clips, made
 // with raylib calls worked out beforehand (BareFrame). No vsync, no target frame rate: every frame's time
-// is work. Under Xvfb the GL driver rasterises on the CPU, so the figures include it.
+// is work. Under Xvfb the GL driver rasterises on the CPU, so the figures include it. A game frame is the
+// window host's: the window's input read, then the runtime's frame, with the audio device open when there is
+// one (a null ALSA device will do). The bytes a frame allocates are then split between the renderer, the input
+// read, the audio streams' update and the rest of the frame.
 //   WindowBench [--frames N] [--rounds R] [--screenshot file.png]   (also writes file-bare.png)
 
 int frames = 600, rounds = 3;
@@ -53,6 +56,9 @@ if (!Raylib.IsWindowReady())
     return 1;
 }
 runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+using var audio = RaylibAudio.OpenDevice(runtime);
+var device = audio as RaylibAudio;
+device?.Attach();
 var renderer = new RaylibRenderer(runtime.Content.Resolve("Fonts/DejaVuSans", ".ttf"), runtime.Log);
 runtime.Renderer = renderer;
 
@@ -75,6 +81,7 @@ runtime.Renderer = recorder;
 if (screenshot is not null) renderer.ScreenshotPath = screenshot;
 runtime.Frame(dt);
 runtime.Renderer = renderer;
+Console.WriteLine($"audio: {(device is null ? "no device" : "device open")}");
 Console.WriteLine($"game scene: {GameEvent.GameStatus}, {bubbles} board bubbles; one frame draws {counter.Quads} quads, {counter.Shapes} shapes, {counter.Texts} texts");
 using var bare = new BareFrame(recorder.Calls, recorder.Height, runtime.Content.Resolve(WindowHost.DefaultFont, ".ttf")!,
     RaylibRenderer.FontBaseSize, RaylibRenderer.Codepoints());
@@ -90,9 +97,11 @@ var game = new List<Timing>();
 var bareTimes = new List<Timing>();
 for (int r = 0; r < rounds; r++)
 {
-    game.Add(Timing.Measure(frames, () => runtime.Frame(dt)));
+    game.Add(Timing.Measure(frames, WindowFrame));
     bareTimes.Add(Timing.Measure(frames, () => bare.Draw()));
 }
+
+var split = AllocationSplit(frames);
 
 if (screenshot is not null)
 {
@@ -114,7 +123,39 @@ Console.WriteLine($"{rounds} rounds of {frames} frames each, window {WindowHost.
 Console.WriteLine($"game scene, full board : {g.WallMs:F3} ms/frame wall, {g.CpuMs:F3} ms/frame process CPU, {g.AllocatedPerFrame:F0} bytes/frame");
 Console.WriteLine($"bare raylib replay      : {b.WallMs:F3} ms/frame wall, {b.CpuMs:F3} ms/frame process CPU, {b.AllocatedPerFrame:F0} bytes/frame");
 Console.WriteLine($"ratio game/bare        : {g.WallMs / b.WallMs:F2} wall, {g.CpuMs / b.CpuMs:F2} CPU");
+Console.WriteLine($"game frame's bytes/frame: renderer {split.Renderer:F0}, input read {split.Input:F0}, audio streams {split.Audio:F0}, the rest of the frame (game, physics) {split.Others:F0}");
 return errors == 0 ? 0 : 1;
+
+void WindowFrame()
+{
+    WindowHost.PollInput(runtime);
+    runtime.Frame(dt);
+}
+
+// Bytes per frame allocated inside the renderer's calls, the input read and the audio streams' update (run once
+// more on its own, which only tops up the streams' buffers), and in the rest of the frame.
+(double Renderer, double Input, double Audio, double Others) AllocationSplit(int count)
+{
+    var metered = new MeteredRenderer(renderer);
+    runtime.Renderer = metered;
+    long input = 0, sound = 0, total = 0;
+    for (int i = 0; i < count; i++)
+    {
+        long t0 = GC.GetAllocatedBytesForCurrentThread();
+        WindowHost.PollInput(runtime);
+        long t1 = GC.GetAllocatedBytesForCurrentThread();
+        runtime.Frame(dt);
+        long t2 = GC.GetAllocatedBytesForCurrentThread();
+        device?.Update();
+        long t3 = GC.GetAllocatedBytesForCurrentThread();
+        input += t1 - t0;
+        total += t2 - t0;
+        sound += t3 - t2;
+    }
+    runtime.Renderer = renderer;
+    double n = count;
+    return (metered.Allocated / n, input / n, sound / n, (total - input - metered.Allocated) / n);
+}
 
 /// <summary>Mean wall and process CPU time per frame over a run of frames.</summary>
 internal readonly record struct Timing(double WallMs, double CpuMs, double AllocatedPerFrame)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -19,12 +18,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>Pixel size fonts are rasterised at.</summary>
     public const int FontBaseSize = 64;
-    private const int TextCacheLimit = 4096;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<DecodedImage?>> _decoding = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Raylib_cs.Font> _fonts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<FontAtlas?>> _rasterising = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private readonly Utf8Cache _utf8 = new();
     private readonly Stack<RectF> _clips = new();
     private readonly string? _defaultFontFile;
     private readonly EngineLog _log;
@@ -169,7 +167,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (text.Length == 0) return;
         if (Hold(null)) { Later((font, text, topLeft, sizePx, color), static (r, t) => r.DrawText(t.font, t.text, t.topLeft, t.sizePx, t.color)); return; }
         var f = GetFont(font);
-        fixed (byte* p = Utf8(text))
+        fixed (byte* p = _utf8.Get(text))
             Raylib.DrawTextEx(f, (sbyte*)p, new Vector2(topLeft.X, _height - topLeft.Y), sizePx, Spacing(sizePx), ToRl(color));
     }
 
@@ -177,7 +175,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (text.Length == 0) return new Vector2(0, sizePx);
         var f = GetFont(font);
-        fixed (byte* p = Utf8(text))
+        fixed (byte* p = _utf8.Get(text))
             return Raylib.MeasureTextEx(f, (sbyte*)p, sizePx, Spacing(sizePx));
     }
 
@@ -223,16 +221,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     private static float Spacing(float sizePx) => sizePx / 32f;
-
-    private byte[] Utf8(string text)
-    {
-        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
-        if (_utf8.Count >= TextCacheLimit) _utf8.Clear();
-        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        _utf8[text] = bytes;
-        return bytes;
-    }
 
     private Texture2D GetTexture(Engine2D.Texture texture)
     {

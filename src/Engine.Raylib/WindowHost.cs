@@ -151,7 +151,8 @@ public static class WindowHost
         }
     }
 
-    private static void PollInput(Runtime runtime)
+    /// <summary>Reads the window's size, pointer, keys, typed characters, focus and minimised state into the runtime.</summary>
+    internal static void PollInput(Runtime runtime)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         runtime.Screen.SetSize(w, h);
@@ -165,7 +166,9 @@ public static class WindowHost
         foreach (var (key, rl) in KeyMap.All) input.SetKey(key, Raylib.IsKeyDown(rl));
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue) input.TypeCharacter((char)c);
-        runtime.SetFocused(Raylib.IsWindowFocused());
-        runtime.SetPaused(Raylib.IsWindowMinimized());
+        // Only on a change: the runtime's notices allocate on every call, changed or not.
+        bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
+        if (focused != runtime.App.IsFocused) runtime.SetFocused(focused);
+        if (minimized != runtime.App.IsPaused) runtime.SetPaused(minimized);
     }
 }
