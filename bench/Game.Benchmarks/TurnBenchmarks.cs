@@ -80,6 +80,10 @@ public class TurnBenchmarks
         _host.Step();
         _controller.ConnectNearBallsGlobal();
         _controller.destroyingBalls.Clear();
+        // Building 770 bubbles leaves megabytes of garbage; collected here, it is not charged to the turn.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [Benchmark]

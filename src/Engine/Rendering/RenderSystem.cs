@@ -34,9 +34,9 @@ public sealed class RenderSystem
     }
 
     public void Add(IWorldDrawable d) => _world.Add(d);
-    public void Remove(IWorldDrawable d) => _world.Remove(d);
+    public void Remove(IWorldDrawable d) => _world.RemoveRef(d);
     public void Add(IScreenDrawable d) => _screen.Add(d);
-    public void Remove(IScreenDrawable d) => _screen.Remove(d);
+    public void Remove(IScreenDrawable d) => _screen.RemoveRef(d);
     internal void AddCamera(Camera c) => _cameras.Add(c);
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
 

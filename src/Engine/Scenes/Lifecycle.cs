@@ -39,26 +39,25 @@ internal sealed class Lifecycle
 
     public void Track(SceneObject obj) => _objects.Add(obj);
 
-    // ---- the tag index: per tag, every object that has had it, in creation order; entries that died or
-    // changed tag are dropped when the tag is next looked up ----
+    // ---- the tag index: per tag, every object given it, appended as tagged and put in creation order
+    // when next looked up; entries that died or changed tag are dropped then ----
 
-    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    private sealed class TagList
+    {
+        public readonly List<SceneObject> Items = new();
+        public bool Unsorted;
+    }
+
+    private static readonly Comparison<SceneObject> ById = static (a, b) => a.Id.CompareTo(b.Id);
+    private readonly Dictionary<string, TagList> _byTag = new(StringComparer.Ordinal);
 
     public void Tagged(SceneObject obj)
     {
         if (obj.Tag == SceneObject.Untagged) return;
-        if (!_byTag.TryGetValue(obj.Tag, out var list)) _byTag[obj.Tag] = list = new List<SceneObject>();
-        int n = list.Count;
-        if (n == 0 || list[n - 1].Id < obj.Id) { list.Add(obj); return; }
-        int lo = 0, hi = n - 1;
-        while (lo <= hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            long id = list[mid].Id;
-            if (id == obj.Id) return;
-            if (id < obj.Id) lo = mid + 1; else hi = mid - 1;
-        }
-        list.Insert(lo, obj);
+        if (!_byTag.TryGetValue(obj.Tag, out var list)) _byTag[obj.Tag] = list = new TagList();
+        var items = list.Items;
+        if (items.Count > 0 && items[^1].Id >= obj.Id) list.Unsorted = true;
+        items.Add(obj);
     }
 
     /// <summary>Active objects with <paramref name="tag"/> in creation order, into <paramref name="results"/> (not cleared); with <paramref name="first"/> only the first.</summary>
@@ -76,12 +75,20 @@ internal sealed class Lifecycle
             }
             return;
         }
-        if (!_byTag.TryGetValue(tag, out var list)) return;
+        if (!_byTag.TryGetValue(tag, out var entry)) return;
+        var list = entry.Items;
+        if (entry.Unsorted)
+        {
+            list.Sort(ById);
+            entry.Unsorted = false;
+        }
         int w = 0;
         for (int r = 0; r < list.Count; r++)
         {
             var o = list[r];
             if (!o.IsAlive || !ReferenceEquals(o.Tag, tag) && o.Tag != tag) continue;
+            // An object tagged, retagged and tagged again is listed more than once: keep the first.
+            if (w > 0 && ReferenceEquals(list[w - 1], o)) continue;
             list[w++] = o;
             if (!o.ActiveInHierarchy) continue;
             if (found is null)
@@ -332,7 +339,7 @@ internal sealed class Lifecycle
         {
             _objectsDirty = false;
             _objects.RemoveAll(static o => !o.IsAlive);
-            foreach (var list in _byTag.Values) list.RemoveAll(static o => !o.IsAlive);
+            foreach (var list in _byTag.Values) list.Items.RemoveAll(static o => !o.IsAlive);
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class Scene
     internal List<SceneObject> RootList => _roots;
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o) => _roots.RemoveRef(o);
 
     /// <summary>Finds a root object by name, or a path below it ("Canvas/SafeArea").</summary>
     public SceneObject? Find(string path)

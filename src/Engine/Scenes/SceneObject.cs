@@ -260,14 +260,14 @@ public sealed class SceneObject
     public void SetSiblingIndex(int index)
     {
         var list = Parent is null ? Scene.RootList : Parent._children;
-        list.Remove(this);
+        list.RemoveRef(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
     internal void DetachFromParent()
     {
         if (Parent is null) Scene.RemoveRoot(this);
-        else Parent._children.Remove(this);
+        else Parent._children.RemoveRef(this);
         Parent = null;
     }
 
@@ -329,10 +329,20 @@ public sealed class SceneObject
         return c;
     }
 
+    // The last component found and the type asked for: searches ask the same object for the same type often.
+    private Type? _foundType;
+    private Component? _found;
+
     public T? GetComponent<T>() where T : class
     {
+        if (_found is { IsAlive: true } hit && _foundType == typeof(T)) return (T)(object)hit;
         foreach (var c in _components)
-            if (c.IsAlive && c is T t) return t;
+            if (c.IsAlive && c is T t)
+            {
+                _foundType = typeof(T);
+                _found = c;
+                return t;
+            }
         return null;
     }
 
@@ -395,7 +405,11 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        _components.RemoveRef(c);
+        if (_found == c) _found = null;
+    }
 
     internal List<SceneObject> ChildList => _children;
     internal List<Component> ComponentList => _components;
