@@ -111,9 +111,24 @@ public sealed class SceneObject
     public float LocalRotation { get => _localRotation; set { _localRotation = value; Moved(); } }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; Moved(); } }
 
+    // The world position as of a transform epoch: any move anywhere raises the epoch, so a kept value is
+    // current exactly while the epoch has not changed (searches read thousands of positions between moves).
+    private Vector3 _worldPosition;
+    private long _worldPositionEpoch = -1;
+
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (Parent is null) return _localPosition;
+            long epoch = Runtime.TransformEpoch;
+            if (_worldPositionEpoch != epoch)
+            {
+                _worldPosition = Parent.TransformPoint(_localPosition);
+                _worldPositionEpoch = epoch;
+            }
+            return _worldPosition;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 

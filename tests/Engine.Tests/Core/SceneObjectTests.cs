@@ -56,6 +56,32 @@ public class SceneObjectTests
     }
 
     [Fact]
+    public void A_world_position_read_before_follows_every_later_move_above_it()
+    {
+        using var t = new TestHost();
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid", root) { LocalPosition = new Vector3(1, 0, 0) };
+        var leaf = new SceneObject("leaf", mid) { LocalPosition = new Vector3(0, 2, 0) };
+        var other = new SceneObject("other") { LocalPosition = new Vector3(10, 10, 0) };
+        Assert.Equal(new Vector3(1, 2, 0), leaf.Position);
+
+        root.LocalPosition = new Vector3(5, 0, 0);
+        Assert.Equal(new Vector3(6, 2, 0), leaf.Position);
+        mid.LocalScale = new Vector3(2, 2, 1);
+        Assert.Equal(new Vector3(6, 4, 0), leaf.Position);
+        mid.LocalRotation = 90;
+        var turned = leaf.Position;
+        Assert.Equal(mid.TransformPoint(leaf.LocalPosition), turned);
+        Assert.NotEqual(new Vector3(6, 4, 0), turned);
+        leaf.SetParent(other);            // keeps its place in the world
+        Assert.Equal(turned.X, leaf.Position.X, 4);
+        Assert.Equal(turned.Y, leaf.Position.Y, 4);
+        other.LocalPosition += new Vector3(1, 1, 0);
+        Assert.Equal(turned.X + 1, leaf.Position.X, 4);
+        Assert.Equal(turned.Y + 1, leaf.Position.Y, 4);
+    }
+
+    [Fact]
     public void Retagging_keeps_one_entry_per_object_in_creation_order()
     {
         using var t = new TestHost();
