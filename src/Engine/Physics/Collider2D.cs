@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
@@ -67,6 +68,22 @@ public abstract class Collider2D : Component
     {
         if (Fixture is not null) Runtime.Physics.Reshape(this);
     }
+
+    private DistanceProxy _overlapProxy;
+    private bool _hasOverlapProxy;
+
+    /// <summary>The shape's distance proxy for trigger overlap tests, built once per shape change.</summary>
+    internal DistanceProxy OverlapProxy()
+    {
+        if (!_hasOverlapProxy)
+        {
+            _overlapProxy = new DistanceProxy(Fixture!.Shape, 0);
+            _hasOverlapProxy = true;
+        }
+        return _overlapProxy;
+    }
+
+    internal void ForgetOverlapProxy() => _hasOverlapProxy = false;
 
     internal abstract Shape CreateShape(Vector2 scale);
     internal abstract void UpdateShape(Shape shape, Vector2 scale);

@@ -23,6 +23,8 @@ internal sealed class PhysicsBody
     // Pose before and after the last step, for interpolated drawing.
     public Vector2 PreviousPosition, CurrentPosition;
     public float PreviousRotation, CurrentRotation;
+    /// <summary>Moved by hand since the last step; held: sleeps through the coming step (PhysicsWorld.Quiet.cs).</summary>
+    public bool Teleported, Held;
 
     public PhysicsBody(PhysicsWorld world, Body body, SceneObject owner)
     {

@@ -222,6 +222,8 @@ public sealed partial class PhysicsWorld
         ApplyFilter(fixture, collider.Owner.Layer);
         collider.Fixture = fixture;
         collider.Link = link;
+        collider.ForgetOverlapProxy();
+        _fixtureSincePairSearch = true;
         link.Colliders.Add(collider);
         link.ApplyMass();
         if (link.Moves) link.Body.Awake = true;
@@ -244,6 +246,7 @@ public sealed partial class PhysicsWorld
     {
         if (collider.Fixture is not { } fixture || collider.Link is not { } link) return;
         collider.UpdateShape(fixture.Shape, link.Scale);
+        collider.ForgetOverlapProxy();
         Resync(link);
         LayerTouched(link.Owner.Layer);
     }
@@ -279,8 +282,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Shapes changed in place: recompute mass and the broad-phase boxes.</summary>
-    private static void Resync(PhysicsBody link)
+    private void Resync(PhysicsBody link)
     {
+        _fixtureSincePairSearch = false;
         link.Body.ResetMassData();
         link.ApplyMass();
         var p = link.Body.Position;
@@ -292,8 +296,11 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         SyncFromScene();
+        HoldQuietBodies();
         _begunThisStep.Clear();
         _world.Step(dt);
+        _fixtureSincePairSearch = false;
+        ReleaseHeld(dt);
         CollectStays();
         WriteBack();
     }
@@ -340,6 +347,7 @@ public sealed partial class PhysicsWorld
         {
             var p = lastMoved.Body.Position;
             lastMoved.Body.SetTransform(ref p, lastMoved.Body.Rotation);
+            _fixtureSincePairSearch = false;
         }
     }
 
@@ -363,6 +371,7 @@ public sealed partial class PhysicsWorld
         {
             var p = lastMoved.Body.Position;
             lastMoved.Body.SetTransform(ref p, lastMoved.Body.Rotation);
+            _fixtureSincePairSearch = false;
         }
         _syncedEpoch = _runtime.TransformEpoch;
         _syncedBodies = _bodyList.Count;
@@ -380,7 +389,11 @@ public sealed partial class PhysicsWorld
         {
             link.Scale = scale;
             foreach (var c in link.Colliders)
-                if (c.Fixture is { } f) c.UpdateShape(f.Shape, scale);
+                if (c.Fixture is { } f)
+                {
+                    c.UpdateShape(f.Shape, scale);
+                    c.ForgetOverlapProxy();
+                }
             link.Body.ResetMassData();
             link.ApplyMass();
         }
@@ -392,6 +405,7 @@ public sealed partial class PhysicsWorld
         link.CurrentPosition = link.PreviousPosition = new Vector2(p.X, p.Y);
         link.CurrentRotation = link.PreviousRotation = rotation;
         link.Stamp = stamp;
+        NoteTeleported(link);
     }
 
     private void WriteBack()
