@@ -245,6 +245,7 @@ public sealed class SceneObject
         Vector3 worldPos = Position;
         float worldRot = Rotation;
         Vector3 worldScale = LossyScale;
+        bool wasActive = ActiveInHierarchy;
         DetachFromParent();
         if (parent is null)
         {
@@ -264,7 +265,8 @@ public sealed class SceneObject
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         Moved();
-        Runtime.Lifecycle.RefreshTree(this);
+        // The subtree's lifecycle follows its activity, which only a change of it can alter.
+        if (ActiveInHierarchy != wasActive) Runtime.Lifecycle.RefreshTree(this);
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
