@@ -26,16 +26,8 @@ public class BoardSearchBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = 1 });
-        var runtime = _host.Runtime;
-        runtime.Log.ConsoleEnabled = false;
-        runtime.Settings.SetInt(mainscript.OpenLevelKey, 1);
-        runtime.Scenes.Register(GameScene.Name, GameScene.Build);
-        runtime.Scenes.Load(GameScene.Name);
-        _host.Step(2);
-        var creator = creatorBall.Instance!;
-        _host.StepUntil(() => creator.levelMoving, 60);
-        _host.StepUntil(() => !creator.levelMoving, 600);
+        _host = GameSceneHost.Open(1);
+        var creator = GameSceneHost.Settled(_host);
         foreach (var child in creator.Meshes!.Children) child.Destroy();
         _host.Step();
         creator.maxRows = creatorBall.rows;

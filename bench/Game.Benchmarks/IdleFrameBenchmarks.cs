@@ -16,11 +16,7 @@ public class IdleFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = 1 });
-        _host.Runtime.Log.ConsoleEnabled = false;
-        _host.Runtime.Settings.SetInt(mainscript.OpenLevelKey, Level);
-        _host.Runtime.Scenes.Register(GameScene.Name, GameScene.Build);
-        _host.Runtime.Scenes.Load(GameScene.Name);
+        _host = GameSceneHost.Open(Level);
         _host.Step(600); // past the banner, the first scroll and the launcher fill
     }
 

@@ -30,16 +30,8 @@ public class TurnBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = 1 });
-        var runtime = _host.Runtime;
-        runtime.Log.ConsoleEnabled = false;
-        runtime.Settings.SetInt(mainscript.OpenLevelKey, 1);
-        runtime.Scenes.Register(GameScene.Name, GameScene.Build);
-        runtime.Scenes.Load(GameScene.Name);
-        _host.Step(2);
-        _creator = creatorBall.Instance!;
-        _host.StepUntil(() => _creator.levelMoving, 60);
-        _host.StepUntil(() => !_creator.levelMoving, 600);
+        _host = GameSceneHost.Open(1);
+        _creator = GameSceneHost.Settled(_host);
         _creator.maxRows = creatorBall.rows;
         _controller = mainscript.Instance!;
 
