@@ -12,6 +12,10 @@ namespace BubbleCubs.Benchmarks;
 /// under it hang only from it. The board is rebuilt before every turn.
 /// </summary>
 [MemoryDiagnoser]
+// One turn per iteration: the turn's once-a-turn methods need some 30 calls before the JIT's optimised tier,
+// which a default warm-up of a few iterations does not give them.
+[WarmupCount(60)]
+[IterationCount(60)]
 public class TurnBenchmarks
 {
     public const int GroupSize = 30;
