@@ -12,10 +12,29 @@ public abstract class Wait
     public static readonly Wait EndOfFrame = new WaitEndOfFrame();
     public static readonly Wait PhysicsStep = new WaitPhysicsStep();
 
+    // Waits of one length are shared: a task that waits a varying but recurring time (a blink every 3 to 8 s)
+    // would otherwise make one every time. Bounded, as the lengths a game asks for are few.
+    private const int MaxShared = 512;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitSeconds> GameWaits = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitRealSeconds> RealWaits = new();
+
     /// <summary>Seconds of game time (stands still at time scale 0).</summary>
-    public static Wait Seconds(float seconds) => new WaitSeconds(seconds);
+    public static Wait Seconds(float seconds)
+    {
+        if (GameWaits.TryGetValue(seconds, out var shared)) return shared;
+        var wait = new WaitSeconds(seconds);
+        if (GameWaits.Count < MaxShared) GameWaits.TryAdd(seconds, wait);
+        return wait;
+    }
+
     /// <summary>Seconds of real time (runs on while the game is paused).</summary>
-    public static Wait RealSeconds(float seconds) => new WaitRealSeconds(seconds);
+    public static Wait RealSeconds(float seconds)
+    {
+        if (RealWaits.TryGetValue(seconds, out var shared)) return shared;
+        var wait = new WaitRealSeconds(seconds);
+        if (RealWaits.Count < MaxShared) RealWaits.TryAdd(seconds, wait);
+        return wait;
+    }
     public static Wait Until(Func<bool> condition) => new WaitUntil(condition, true);
     public static Wait While(Func<bool> condition) => new WaitUntil(condition, false);
 }

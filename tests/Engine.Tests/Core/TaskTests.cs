@@ -31,6 +31,23 @@ public class TaskTests
     }
 
     [Fact]
+    public void Waits_of_one_length_are_shared_and_still_time_each_task_from_its_own_start()
+    {
+        using var t = new TestHost();
+        Assert.Same(Wait.Seconds(0.5f), Wait.Seconds(0.5f));
+        Assert.NotSame(Wait.Seconds(0.5f), Wait.RealSeconds(0.5f));
+        var owner = new SceneObject("o").AddComponent<FrameLoopTests.Counter>();
+        long start = t.Runtime.Clock.FrameCount;
+        int? first = null, second = null;
+        owner.StartTask(Once(Wait.Seconds(0.5f), () => first = (int)(t.Runtime.Clock.FrameCount - start)));
+        t.Step(15);
+        owner.StartTask(Once(Wait.Seconds(0.5f), () => second = (int)(t.Runtime.Clock.FrameCount - start)));
+        t.Step(60);
+        Assert.InRange(first!.Value, 30, 31);
+        Assert.InRange(second!.Value, 45, 46);
+    }
+
+    [Fact]
     public void Physics_step_waits_stand_still_while_paused()
     {
         using var t = new TestHost();
