@@ -159,8 +159,8 @@ public sealed class Autopilot
     private Square? _predicted;
     private int _initialMoves = -1;
 
-    private int _ready = ReadyFrames, _hold = HoldFrames, _move = MoveFrames, _settle = SettleFrames;
-    private int _launchTimeout = LaunchTimeout, _stall = StallFrames, _press = PressFrames, _swapTimeout = SwapTimeout;
+    // The hand's timings in frames of this pilot's length.
+    private readonly int _ready, _hold, _move, _settle, _launchTimeout, _stall, _press, _swapTimeout;
 
     public Autopilot(Runtime runtime, IShotSource source, ReplayFile? recording = null, float frameTime = HeadlessHost.FrameTime)
     {

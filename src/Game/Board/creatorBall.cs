@@ -227,6 +227,21 @@ public sealed class creatorBall : Component
     // ---- look-ups ----
 
     /// <summary>The cell at (row, col), clamped into the level's size: never null once the grid exists.</summary>
+    /// <summary>The free cell within the rows in play nearest <paramref name="point"/>, or null when none is free.</summary>
+    public Square? NearestFreeSquare(Vector2 point)
+    {
+        Square? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var sq in squares)
+        {
+            if (!sq.IsFree || sq.row >= maxRows) continue;
+            var p = sq.Owner.Position;
+            float d = Vector2.DistanceSquared(point, new Vector2(p.X, p.Y));
+            if (d < bestDistance) { bestDistance = d; best = sq; }
+        }
+        return best;
+    }
+
     public Square GetSquare(int row, int col)
     {
         row = Math.Clamp(row, 0, Math.Max(0, maxRows - 1));

@@ -29,16 +29,7 @@ public sealed class DebugBubblePlacer : Component, IFrameUpdate
     public static Ball? Place(Vector2 point, ItemColor color)
     {
         if (creatorBall.Instance is not { } creator || creator.GetItemKindByColor(color) is not { } kind) return null;
-        Square? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var sq in creator.squares)
-        {
-            if (!sq.IsFree || sq.row >= creator.maxRows) continue;
-            var p = sq.Owner.Position;
-            float d = Vector2.DistanceSquared(point, new Vector2(p.X, p.Y));
-            if (d < bestDistance) { bestDistance = d; best = sq; }
-        }
-        if (best is null) return null;
+        if (creator.NearestFreeSquare(point) is not { } best) return null;
         var ball = creator.createBall(best.Owner.Position, color, false, best.row, kind);
         if (ball is null) return null;
         best.Busy = ball;
