@@ -40,10 +40,17 @@ public sealed class BoxCollider2D : Collider2D
         ((PolygonShape)shape).Vertices = PolygonTools.CreateRectangle(_half.X, _half.Y, new AVec(_center.X, _center.Y), 0f);
     }
 
-    internal override bool OverlapsCircle(Shape shape, Vector2 bodyPoint, float radius)
+    internal Vector2 BodyCenter => _center;
+    internal Vector2 BodyHalf => _half;
+
+    internal override bool OverlapsCircle(Shape shape, Vector2 bodyPoint, float radius) =>
+        Overlaps(_center, _half, bodyPoint, radius);
+
+    /// <summary>Whether a box of half size <paramref name="half"/> at <paramref name="center"/> reaches within <paramref name="radius"/> of a point.</summary>
+    internal static bool Overlaps(Vector2 center, Vector2 half, Vector2 point, float radius)
     {
-        var local = bodyPoint - _center;
-        var nearest = Vector2.Clamp(local, -_half, _half);
+        var local = point - center;
+        var nearest = Vector2.Clamp(local, -half, half);
         return Vector2.DistanceSquared(local, nearest) <= radius * radius;
     }
 }

@@ -36,8 +36,14 @@ public sealed class CircleCollider2D : Collider2D
     internal override bool OverlapsCircle(Shape shape, Vector2 bodyPoint, float radius)
     {
         var circle = (CircleShape)shape;
-        var d = bodyPoint - new Vector2(circle.Position.X, circle.Position.Y);
-        float reach = radius + circle.Radius;
+        return Overlaps(new Vector2(circle.Position.X, circle.Position.Y), circle.Radius, bodyPoint, radius);
+    }
+
+    /// <summary>Whether a circle of <paramref name="ownRadius"/> at <paramref name="center"/> reaches within <paramref name="radius"/> of a point.</summary>
+    internal static bool Overlaps(Vector2 center, float ownRadius, Vector2 point, float radius)
+    {
+        var d = point - center;
+        float reach = radius + ownRadius;
         return d.LengthSquared() <= reach * reach;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -7,9 +9,10 @@ namespace Engine2D;
 
 /// <summary>
 /// Uniform grids of the colliders on the layers of one query mask, for runs of circle overlaps with that
-/// mask (a board of bubbles asks one query per bubble). A grid only narrows the candidates: each is still
-/// checked live (alive, layer, trigger) and with the collider's own circle test on its body, exactly as the
-/// broadphase query does, so both give the same set, and entries are kept oldest object first, so the results
+/// mask (a board of bubbles asks one query per bubble). A grid only narrows the candidates: each gets the
+/// collider's own circle test, on the body pose and shape the grid kept (the same arithmetic as the live
+/// test, and they cannot differ while the grid is valid), and is checked live (fixture, alive, layer,
+/// trigger), as the broadphase query does, so both give the same set, and entries are kept oldest object first, so the results
 /// come out in the order the broadphase query sorts its own into.
 /// A grid stays valid until a shape on one of its layers is added, reshaped or moved, or an object comes onto
 /// one of its layers; colliders that leave (removed, disabled, moved to another layer) fail the live checks.
@@ -89,13 +92,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             ref var e = ref entries[found[i]];
+            // The shape test first, on what the entry kept: it touches no object, and most candidates fail it.
+            if (!e.Overlaps(point, radius)) continue;
             var c = e.Collider;
-            var f = e.Fixture;
-            if (c.Fixture != f || !c.IsAlive || (!triggers && c.IsTrigger)) continue;
+            if (c.Fixture != e.Fixture || !c.IsAlive || (!triggers && c.IsTrigger)) continue;
             var owner = c.Owner;
             if (!owner.IsAlive || ((mask >> owner.Layer) & 1) == 0) continue;
-            var local = PhysicsBody.ToNumerics(f.Body.GetLocalPoint(point));
-            if (c.OverlapsCircle(f.Shape, local, radius)) results.Add(c);
+            results.Add(c);
         }
     }
 
@@ -108,7 +111,28 @@ public sealed partial class PhysicsWorld
             public float MinX, MinY, MaxX, MaxY;
             public long OwnerId;
             public int Place;
+            // The body's pose and the shape in body space as built: they hold while the grid is valid, since any
+            // move or reshape on its layers makes it invalid. A collider whose fixture was replaced is skipped.
+            public Transform Pose;
+            public ShapeKind Kind;
+            public Vector2 ShapeCenter, ShapeHalf;
+            public float ShapeRadius;
+
+            /// <summary>The collider's own circle test, made on the kept pose and shape.</summary>
+            public readonly bool Overlaps(AVec point, float radius)
+            {
+                var d = new AVec(point.X - Pose.p.X, point.Y - Pose.p.Y);
+                var local = PhysicsBody.ToNumerics(Complex.Divide(ref d, ref Unsafe.AsRef(in Pose.q)));
+                return Kind switch
+                {
+                    ShapeKind.Box => BoxCollider2D.Overlaps(ShapeCenter, ShapeHalf, local, radius),
+                    ShapeKind.Circle => CircleCollider2D.Overlaps(ShapeCenter, ShapeRadius, local, radius),
+                    _ => Collider.OverlapsCircle(Fixture.Shape, local, radius),
+                };
+            }
         }
+
+        public enum ShapeKind : byte { Other, Box, Circle }
 
         public int Mask { get; private set; } = mask;
         public bool Valid;
@@ -156,7 +180,8 @@ public sealed partial class PhysicsWorld
                     // The fixture's own box is not kept up to date by every move; the shape's box on the body is.
                     f.Shape.ComputeAABB(out var box, ref xf, 0);
                     if (_count == Entries.Length) Array.Resize(ref Entries, Math.Max(64, _count * 2));
-                    Entries[_count++] = new Entry
+                    ref var entry = ref Entries[_count++];
+                    entry = new Entry
                     {
                         Collider = c,
                         Fixture = f,
@@ -167,7 +192,21 @@ public sealed partial class PhysicsWorld
                         OwnerId = owner.Id,
                         // Only colliders of one object need their places among its components.
                         Place = colliders.Count > 1 ? owner.ComponentList.IndexOf(c) : 0,
+                        Pose = xf,
                     };
+                    switch (c)
+                    {
+                        case BoxCollider2D b:
+                            entry.Kind = ShapeKind.Box;
+                            entry.ShapeCenter = b.BodyCenter;
+                            entry.ShapeHalf = b.BodyHalf;
+                            break;
+                        case CircleCollider2D when f.Shape is CircleShape circle:
+                            entry.Kind = ShapeKind.Circle;
+                            entry.ShapeCenter = PhysicsBody.ToNumerics(circle.Position);
+                            entry.ShapeRadius = circle.Radius;
+                            break;
+                    }
                 }
             }
             // Nothing of the last build is held on to.
