@@ -26,31 +26,73 @@ public sealed class cub_in_bubble : Component
     }
 }
 
-/// <summary>The idle cue of a cub bubble: its picture blinks for a moment.</summary>
+/// <summary>
+/// The idle cue of a cub bubble: its picture blinks for a moment. One task, started at the first blink, closes
+/// every blink, so blinking makes no garbage.
+/// </summary>
 public sealed class CubBlink : Component
 {
     public const float BlinkTime = 0.18f;
 
     public Sprite? blink;
-    private TaskHandle? _blinking;
+    private readonly BlinkDue _due = new();
+    private TaskHandle? _closer;
+    private SpriteRenderer? _renderer;
+    private Sprite? _open;
 
     public int Blinks { get; private set; }
 
     public void SetTrigger(string name)
     {
-        if (name != cub_in_bubble.IdleTrigger || _blinking is { IsRunning: true }) return;
+        if (name != cub_in_bubble.IdleTrigger) return;
+        bool closing = _closer is { IsRunning: true };
+        if (_due.Pending && closing) return;
         if (GetComponent<Ball>() is { destroyed: true }) return;
+        // A blink whose closing task ended with its object's deactivation is closed first.
+        Close();
         Blinks++;
-        _blinking = StartTask(Blink());
+        if (blink is null || GetComponent<SpriteRenderer>() is not { } r) return;
+        _renderer = r;
+        _open = r.Sprite;
+        r.Sprite = blink;
+        // As a wait of BlinkTime started now: not before the next frame, then once the game time has come.
+        _due.Arm(Runtime.Clock, BlinkTime);
+        if (!closing) _closer = StartTask(CloseBlinks());
     }
 
-    private IEnumerator Blink()
+    private IEnumerator CloseBlinks()
     {
-        if (blink is null || GetComponent<SpriteRenderer>() is not { } r) yield break;
-        var open = r.Sprite;
-        r.Sprite = blink;
-        yield return Wait.Seconds(BlinkTime);
-        if (r.IsAlive && r.Sprite == blink) r.Sprite = open;
+        while (true)
+        {
+            yield return _due;
+            Close();
+        }
+    }
+
+    private void Close()
+    {
+        _due.Pending = false;
+        if (_renderer is { IsAlive: true } r && r.Sprite == blink) r.Sprite = _open;
+        _renderer = null;
+        _open = null;
+    }
+
+    private sealed class BlinkDue : ICustomWait
+    {
+        public bool Pending;
+        private GameClock? _clock;
+        private long _frame;
+        private double _time;
+
+        public void Arm(GameClock clock, float seconds)
+        {
+            _clock = clock;
+            _frame = clock.FrameCount + 1;
+            _time = clock.GameTime + seconds - 1e-9;
+            Pending = true;
+        }
+
+        public bool KeepWaiting => !Pending || _clock!.FrameCount < _frame || _clock.GameTime < _time;
     }
 
     /// <summary>Blink picture of a cub bubble colour ("Sprites/Cubs/cub_red_blink").</summary>

@@ -309,5 +309,34 @@ public sealed class GoalTests : IDisposable
         Assert.Same(blink.blink, cub.GetComponent<SpriteRenderer>()!.Sprite);
         _board.StepSeconds(0.3f);
         Assert.Same(open, cub.GetComponent<SpriteRenderer>()!.Sprite);
+
+        // Later blinks open and close the same way.
+        Assert.True(_board.StepUntil(() => blink.Blinks == 2, 60 * 20), "no second blink within 20 s");
+        Assert.Same(blink.blink, cub.GetComponent<SpriteRenderer>()!.Sprite);
+        _board.StepSeconds(0.3f);
+        Assert.Same(open, cub.GetComponent<SpriteRenderer>()!.Sprite);
+    }
+
+    [Fact]
+    public void A_blink_cut_short_by_deactivation_is_closed_by_the_next_cue()
+    {
+        var cub = _board.Put(2, 2, RedCub);
+        GoalWatcher.AddBlink(cub);
+        var blink = cub.GetComponent<CubBlink>()!;
+        var renderer = cub.GetComponent<SpriteRenderer>()!;
+        var open = renderer.Sprite;
+        _board.Step();
+
+        blink.SetTrigger(cub_in_bubble.IdleTrigger);
+        Assert.Same(blink.blink, renderer.Sprite);
+        cub.Owner.SetActive(false);
+        _board.StepSeconds(0.3f);
+        cub.Owner.SetActive(true);
+        Assert.Same(blink.blink, renderer.Sprite);
+
+        blink.SetTrigger(cub_in_bubble.IdleTrigger);
+        Assert.Equal(2, blink.Blinks);
+        _board.StepSeconds(0.3f);
+        Assert.Same(open, renderer.Sprite);
     }
 }
