@@ -25,6 +25,8 @@ public sealed class BoardModel
     private int[] _mark = [];
     private int _stamp;
     private int _hangStamp;
+    // What hangs with nothing added, worked out once per state of the grid (see Evaluate).
+    private int _version, _baseVersion = -1, _baseDropped, _baseLowest;
 
     public int Rows => _rows;
     public int Count => _rows * Columns;
@@ -45,6 +47,7 @@ public sealed class BoardModel
         int rows = Math.Min(Math.Max(builder.maxRows, 1), lowest + 3);
         rows = Math.Max(rows, 1);
         Ensure(rows);
+        _version++;
         Array.Clear(_colour, 0, Count);
         Array.Clear(_cub, 0, Count);
         Array.Clear(_special, 0, Count);
@@ -69,6 +72,7 @@ public sealed class BoardModel
     public void Reset(int rows)
     {
         Ensure(Math.Max(1, rows));
+        _version++;
         Array.Clear(_colour, 0, Count);
         Array.Clear(_cub, 0, Count);
         Array.Clear(_special, 0, Count);
@@ -83,6 +87,7 @@ public sealed class BoardModel
     public void Put(int row, int col, int colour, bool cub = false, bool special = false)
     {
         int i = Index(row, col);
+        _version++;
         _colour[i] = colour;
         _cub[i] = cub;
         _special[i] = special;
@@ -96,6 +101,7 @@ public sealed class BoardModel
     {
         EnsureGrid(other._rows);
         _rows = other._rows;
+        _version++;
         Array.Copy(other._colour, _colour, Count);
         Array.Copy(other._cub, _cub, Count);
         Array.Copy(other._special, _special, Count);
@@ -182,8 +188,9 @@ public sealed class BoardModel
     /// </summary>
     public ShotOutcome Apply(int cell, int colour)
     {
-        var o = Evaluate(cell, colour);
+        var o = Evaluate(cell, colour, marks: true);
         if (cell < 0 || cell >= Count || _colour[cell] != Empty) return o;
+        _version++;
         // What stays carries the hanging mark of the evaluation; everything else bursts or falls.
         _colour[cell] = colour;
         for (int i = 0; i < Count; i++)
@@ -194,9 +201,12 @@ public sealed class BoardModel
     /// <summary>
     /// The outcome of putting a bubble of <paramref name="colour"/> into <paramref name="cell"/>, worked out
     /// without changing the model (the planner tries thousands of cells per shot; copying the model for each
-    /// was most of its time). Afterwards the cells that would stay carry the hanging mark.
+    /// was most of its time).
     /// </summary>
-    public ShotOutcome Evaluate(int cell, int colour)
+    public ShotOutcome Evaluate(int cell, int colour) => Evaluate(cell, colour, marks: false);
+
+    /// <summary>With <paramref name="marks"/>, the cells that would stay carry the hanging mark afterwards.</summary>
+    private ShotOutcome Evaluate(int cell, int colour, bool marks)
     {
         var o = new ShotOutcome { Cell = cell };
         if (cell < 0 || cell >= Count || _colour[cell] != Empty) return o;
@@ -233,6 +243,20 @@ public sealed class BoardModel
             o.Burst = tail;
         }
 
+        // Without a burst on a field where everything hangs, only the new bubble can fall: it stays if it is
+        // in the top row or touches a bubble (they all hang). Most tried cells burst nothing.
+        if (!burst && !marks && BaseDropped() == 0)
+        {
+            bool joins = cell < Columns || TouchesBubble(cell);
+            if (!joins)
+            {
+                o.Dropped = 1;
+                if (_cub[cell]) o.CubsFreed++;
+            }
+            o.LowestRow = joins ? Math.Max(_baseLowest, cell / Columns) : _baseLowest;
+            return o;
+        }
+
         // What still hangs: burst cells keep the group's mark, reached cells take the new one.
         int hang = _hangStamp = ++_stamp;
         head = tail = 0;
@@ -264,6 +288,40 @@ public sealed class BoardModel
         }
         o.LowestRow = lowest;
         return o;
+    }
+
+    /// <summary>How many bubbles hang from nothing as the field stands (with the lowest row of the rest), once per state.</summary>
+    private int BaseDropped()
+    {
+        if (_baseVersion == _version) return _baseDropped;
+        Span<int> n = stackalloc int[6];
+        int hang = ++_stamp, head = 0, tail = 0, lowest = -1;
+        for (int c = 0; c < Columns && c < Count; c++)
+            if (_colour[c] != Empty)
+            {
+                _mark[c] = hang;
+                _queue[tail++] = c;
+            }
+        while (head < tail)
+        {
+            int i = _queue[head++];
+            if (i / Columns > lowest) lowest = i / Columns;
+            int k = Neighbours(i, n);
+            for (int j = 0; j < k; j++)
+            {
+                int m = n[j];
+                if (_mark[m] == hang || _colour[m] == Empty) continue;
+                _mark[m] = hang;
+                _queue[tail++] = m;
+            }
+        }
+        int dropped = 0;
+        for (int i = 0; i < Count; i++)
+            if (_colour[i] != Empty && _mark[i] != hang) dropped++;
+        _baseDropped = dropped;
+        _baseLowest = lowest;
+        _baseVersion = _version;
+        return dropped;
     }
 
     /// <summary>Occupied after the new bubble is put in <paramref name="cell"/> and the burst group has gone.</summary>

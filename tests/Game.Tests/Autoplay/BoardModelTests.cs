@@ -60,10 +60,13 @@ public class BoardModelTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Evaluate_leaves_the_board_and_Apply_leaves_only_bubbles_that_hang(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void Evaluate_leaves_the_board_and_Apply_leaves_only_bubbles_that_hang(int seed, bool settled)
     {
         // Random fields of three colours with cubs, stones and power-ups (which match no colour), every free cell tried.
         var random = new Random(seed);
@@ -76,6 +79,8 @@ public class BoardModelTests
                 if (roll < 8) m.Put(r, c, 1 + roll % 3, cub: roll == 0);
                 else if (roll < 10) m.Put(r, c, BoardModel.Blocker, special: roll == 8);
             }
+        // A field as the game leaves it, where everything hangs (Evaluate takes a shorter road there).
+        if (settled) DropLoose(m);
         var before = Snapshot(m);
         int occupied = Occupied(m);
         var copy = new BoardModel();
@@ -96,6 +101,13 @@ public class BoardModelTests
         }
     }
 
+    private static void DropLoose(BoardModel m)
+    {
+        var hanging = Reached(m);
+        for (int i = 0; i < m.Count; i++)
+            if (!m.IsFree(i) && !hanging[i]) m.Put(i / BoardModel.Columns, i % BoardModel.Columns, BoardModel.Empty);
+    }
+
     private static int Occupied(BoardModel m)
     {
         int n = 0;
@@ -106,21 +118,26 @@ public class BoardModelTests
     // Bubbles reached from the top row through occupied neighbours.
     private static int Hanging(BoardModel m)
     {
+        int count = 0;
+        foreach (bool h in Reached(m)) if (h) count++;
+        return count;
+    }
+
+    private static bool[] Reached(BoardModel m)
+    {
         var seen = new bool[m.Count];
         var queue = new Queue<int>();
         for (int c = 0; c < BoardModel.Columns; c++)
             if (!m.IsFree(c)) { seen[c] = true; queue.Enqueue(c); }
         Span<int> n = stackalloc int[6];
-        int count = 0;
         while (queue.Count > 0)
         {
             int i = queue.Dequeue();
-            count++;
             int k = m.Neighbours(i, n);
             for (int j = 0; j < k; j++)
                 if (!seen[n[j]] && !m.IsFree(n[j])) { seen[n[j]] = true; queue.Enqueue(n[j]); }
         }
-        return count;
+        return seen;
     }
 
     private static string Describe(ShotOutcome o) =>
