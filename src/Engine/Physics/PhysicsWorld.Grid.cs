@@ -12,8 +12,9 @@ namespace Engine2D;
 /// mask (a board of bubbles asks one query per bubble). A grid only narrows the candidates: each gets the
 /// collider's own circle test, on the body pose and shape the grid kept (the same arithmetic as the live
 /// test, and they cannot differ while the grid is valid), and is checked live (fixture, alive, layer,
-/// trigger), as the broadphase query does, so both give the same set, and entries are kept oldest object first, so the results
-/// come out in the order the broadphase query sorts its own into.
+/// trigger), as the broadphase query does, so both give the same set. Entries are kept oldest object first,
+/// and the hits are put back in entry order, so the results come out in the order the broadphase query sorts
+/// its own into.
 /// A grid stays valid until a shape on one of its layers is added, reshaped or moved, or an object comes onto
 /// one of its layers; colliders that leave (removed, disabled, moved to another layer) fail the live checks.
 /// </summary>
@@ -89,17 +90,31 @@ public sealed partial class PhysicsWorld
         var entries = grid.Entries;
         var point = new AVec(center.X, center.Y);
         bool triggers = QueriesHitTriggers;
+        // Hits are kept at the front of the candidates, then put in entry order (fewer to sort than candidates).
+        int hits = 0;
         for (int i = 0; i < count; i++)
         {
-            ref var e = ref entries[found[i]];
+            int index = found[i];
+            ref var e = ref entries[index];
             // The shape test first, on what the entry kept: it touches no object, and most candidates fail it.
             if (!e.Overlaps(point, radius)) continue;
             var c = e.Collider;
             if (c.Fixture != e.Fixture || !c.IsAlive || (!triggers && c.IsTrigger)) continue;
             var owner = c.Owner;
             if (!owner.IsAlive || ((mask >> owner.Layer) & 1) == 0) continue;
-            results.Add(c);
+            found[hits++] = index;
         }
+        for (int i = 1; i < hits; i++)
+        {
+            int item = found[i], j = i - 1;
+            while (j >= 0 && found[j] > item)
+            {
+                found[j + 1] = found[j];
+                j--;
+            }
+            found[j + 1] = item;
+        }
+        for (int i = 0; i < hits; i++) results.Add(entries[found[i]].Collider);
     }
 
     private sealed class OverlapGrid(int mask)
@@ -295,7 +310,7 @@ public sealed partial class PhysicsWorld
         public int[] Found = new int[32];
         private int _found;
 
-        /// <summary>Entries whose boxes meet the square around <paramref name="center"/>, in entry order; returns their count.</summary>
+        /// <summary>Entries whose boxes meet the square around <paramref name="center"/>, in no set order; returns their count.</summary>
         public int Candidates(Vector2 center, float reach)
         {
             _found = 0;
@@ -315,20 +330,7 @@ public sealed partial class PhysicsWorld
                         Consider(_cellItems[k], minX, minY, maxX, maxY);
                 }
             }
-            // Each cell (and the big entries) lists in entry order; merge them into one.
-            var found = Found;
-            int n = _found;
-            for (int i = 1; i < n; i++)
-            {
-                int item = found[i], j = i - 1;
-                while (j >= 0 && found[j] > item)
-                {
-                    found[j + 1] = found[j];
-                    j--;
-                }
-                found[j + 1] = item;
-            }
-            return n;
+            return _found;
         }
 
         private void Consider(int i, float minX, float minY, float maxX, float maxY)
