@@ -258,9 +258,40 @@ public sealed class BoardModel
         }
 
         // What still hangs: burst cells keep the group's mark, reached cells take the new one.
-        int hang = _hangStamp = ++_stamp;
-        head = tail = 0;
-        int lowest = -1;
+        int hang = _hangStamp = MarkHanging(cell, burst, group, out int lowest);
+        for (int i = 0; i < Count; i++)
+        {
+            if (_mark[i] == hang || !Stays(i, cell, burst, group)) continue;
+            if (_cub[i]) o.CubsFreed++;
+            o.Dropped++;
+        }
+        o.LowestRow = lowest;
+        return o;
+    }
+
+    /// <summary>How many bubbles hang from nothing as the field stands (with the lowest row of the rest), once per state.</summary>
+    private int BaseDropped()
+    {
+        if (_baseVersion == _version) return _baseDropped;
+        // No cell added, nothing burst: what stays is what is there.
+        int hang = MarkHanging(-1, false, 0, out _baseLowest);
+        int dropped = 0;
+        for (int i = 0; i < Count; i++)
+            if (_colour[i] != Empty && _mark[i] != hang) dropped++;
+        _baseDropped = dropped;
+        _baseVersion = _version;
+        return dropped;
+    }
+
+    /// <summary>
+    /// Marks with a new stamp every cell that stays and is reached from the top row through cells that stay;
+    /// returns the stamp, with the lowest row reached.
+    /// </summary>
+    private int MarkHanging(int cell, bool burst, int group, out int lowest)
+    {
+        Span<int> n = stackalloc int[6];
+        int hang = ++_stamp, head = 0, tail = 0;
+        lowest = -1;
         for (int c = 0; c < Columns && c < Count; c++)
             if (Stays(c, cell, burst, group))
             {
@@ -280,48 +311,7 @@ public sealed class BoardModel
                 _queue[tail++] = m;
             }
         }
-        for (int i = 0; i < Count; i++)
-        {
-            if (_mark[i] == hang || !Stays(i, cell, burst, group)) continue;
-            if (_cub[i]) o.CubsFreed++;
-            o.Dropped++;
-        }
-        o.LowestRow = lowest;
-        return o;
-    }
-
-    /// <summary>How many bubbles hang from nothing as the field stands (with the lowest row of the rest), once per state.</summary>
-    private int BaseDropped()
-    {
-        if (_baseVersion == _version) return _baseDropped;
-        Span<int> n = stackalloc int[6];
-        int hang = ++_stamp, head = 0, tail = 0, lowest = -1;
-        for (int c = 0; c < Columns && c < Count; c++)
-            if (_colour[c] != Empty)
-            {
-                _mark[c] = hang;
-                _queue[tail++] = c;
-            }
-        while (head < tail)
-        {
-            int i = _queue[head++];
-            if (i / Columns > lowest) lowest = i / Columns;
-            int k = Neighbours(i, n);
-            for (int j = 0; j < k; j++)
-            {
-                int m = n[j];
-                if (_mark[m] == hang || _colour[m] == Empty) continue;
-                _mark[m] = hang;
-                _queue[tail++] = m;
-            }
-        }
-        int dropped = 0;
-        for (int i = 0; i < Count; i++)
-            if (_colour[i] != Empty && _mark[i] != hang) dropped++;
-        _baseDropped = dropped;
-        _baseLowest = lowest;
-        _baseVersion = _version;
-        return dropped;
+        return hang;
     }
 
     /// <summary>Occupied after the new bubble is put in <paramref name="cell"/> and the burst group has gone.</summary>
