@@ -340,10 +340,23 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new()
     {
+        KeptConstructor<T>.Touch();
         var c = new T { Owner = this };
         _components.Add(c);
         Runtime.Lifecycle.Added(c);
         return c;
+    }
+
+    /// <summary>
+    /// Holds the type's constructor, and with it the runtime's reflection cache of the type, where `new T()`
+    /// keeps what it needs: without a holder a full collection drops that cache, and the first `new T()` of
+    /// each type afterwards rebuilds it (about 1.5 µs a type, paid by every burst after a full collection).
+    /// </summary>
+    private static class KeptConstructor<T>
+    {
+        private static readonly object? Held = typeof(T).GetConstructor(Type.EmptyTypes);
+
+        public static void Touch() => GC.KeepAlive(Held);
     }
 
     // The last component found and the type asked for: searches ask the same object for the same type often.
