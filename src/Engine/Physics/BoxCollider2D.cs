@@ -49,8 +49,10 @@ public sealed class BoxCollider2D : Collider2D
     /// <summary>Whether a box of half size <paramref name="half"/> at <paramref name="center"/> reaches within <paramref name="radius"/> of a point.</summary>
     internal static bool Overlaps(Vector2 center, Vector2 half, Vector2 point, float radius)
     {
-        var local = point - center;
-        var nearest = Vector2.Clamp(local, -half, half);
-        return Vector2.DistanceSquared(local, nearest) <= radius * radius;
+        // The point's distance outside the box along each axis (0 inside): the same squares as the distance
+        // to the clamped point, without the vector clamp's costly sign and NaN handling.
+        float dx = MathF.Max(MathF.Abs(point.X - center.X) - half.X, 0f);
+        float dy = MathF.Max(MathF.Abs(point.Y - center.Y) - half.Y, 0f);
+        return dx * dx + dy * dy <= radius * radius;
     }
 }

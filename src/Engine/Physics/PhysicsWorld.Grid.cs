@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -114,7 +115,11 @@ public sealed partial class PhysicsWorld
             }
             found[j + 1] = item;
         }
-        for (int i = 0; i < hits; i++) results.Add(entries[found[i]].Collider);
+        // Written through a span: a list's Add checks each store against the element type, a span does not.
+        int start = results.Count;
+        CollectionsMarshal.SetCount(results, start + hits);
+        var span = CollectionsMarshal.AsSpan(results);
+        for (int i = 0; i < hits; i++) span[start + i] = entries[found[i]].Collider;
     }
 
     private sealed class OverlapGrid(int mask)
@@ -294,7 +299,19 @@ public sealed partial class PhysicsWorld
             Array.Copy(_cellStart, _cursor, cells);
             for (int i = 0; i < _count; i++)
                 if (_fill[i] >= 0) _cellItems[_cursor[_fill[i]]++] = i;
+            // The boxes again, in cell order beside the items: a query's first test reads them in a row.
+            int listed = _cellStart[cells];
+            if (_cellBoxes.Length < listed) _cellBoxes = new Box[Entries.Length];
+            for (int k = 0; k < listed; k++)
+            {
+                ref var e = ref Entries[_cellItems[k]];
+                _cellBoxes[k] = new Box(e.MinX, e.MinY, e.MaxX, e.MaxY);
+            }
         }
+
+        private readonly record struct Box(float MinX, float MinY, float MaxX, float MaxY);
+
+        private Box[] _cellBoxes = [];
 
         private int CellOf(ref Entry e)
         {
@@ -327,7 +344,11 @@ public sealed partial class PhysicsWorld
                 {
                     int row = r * _cols;
                     for (int k = _cellStart[row + c0], end = _cellStart[row + c1 + 1]; k < end; k++)
-                        Consider(_cellItems[k], minX, minY, maxX, maxY);
+                    {
+                        ref readonly var b = ref _cellBoxes[k];
+                        if (b.MaxX < minX || b.MinX > maxX || b.MaxY < minY || b.MinY > maxY) continue;
+                        Add(_cellItems[k]);
+                    }
                 }
             }
             return _found;
@@ -337,6 +358,11 @@ public sealed partial class PhysicsWorld
         {
             ref var e = ref Entries[i];
             if (e.MaxX < minX || e.MinX > maxX || e.MaxY < minY || e.MinY > maxY) return;
+            Add(i);
+        }
+
+        private void Add(int i)
+        {
             if (_found == Found.Length) Array.Resize(ref Found, Found.Length * 2);
             Found[_found++] = i;
         }
