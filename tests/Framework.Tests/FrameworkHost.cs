@@ -14,7 +14,8 @@ public sealed class FrameworkHost : IDisposable
 
     public FrameworkHost(IReadOnlyDictionary<string, string>? content = null, Action<Scene>? build = null,
         bool development = false, int width = 540, int height = 960, bool loadScene = true, bool persistSettings = false,
-        string appVersion = "0.1.0", Engine2D.PlatformKind platform = Engine2D.PlatformKind.Android)
+        string appVersion = "0.1.0", Engine2D.PlatformKind platform = Engine2D.PlatformKind.Android,
+        IReadOnlyDictionary<string, byte[]>? files = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "zub-tests-" + Guid.NewGuid().ToString("N"));
         ContentRoot = Path.Combine(_folder, "Content");
@@ -25,6 +26,13 @@ public sealed class FrameworkHost : IDisposable
                 var file = Path.Combine(ContentRoot, path);
                 Directory.CreateDirectory(Path.GetDirectoryName(file)!);
                 File.WriteAllText(file, text);
+            }
+        if (files is not null)
+            foreach (var (path, bytes) in files)
+            {
+                var file = Path.Combine(ContentRoot, path);
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.WriteAllBytes(file, bytes);
             }
         Host = new HeadlessHost(new RuntimeOptions
         {
