@@ -117,6 +117,11 @@ namespace LevelForge
             var record = new Command("record", "Play one level with the bot and write its replay.") { level, oneSeed, file, content, strength, trace, fast };
             record.SetAction(p =>
             {
+                if (ReplayFile.CannotWrite(p.GetValue(file)!) is { } cannot)
+                {
+                    o.WriteLine($"cannot write the replay to {p.GetValue(file)}: {cannot}");
+                    return ReplayFile.ExitBadFile;
+                }
                 var settings = new RunSettings
                 {
                     ContentRoot = ContentRoot(p.GetValue(content)),
@@ -126,18 +131,35 @@ namespace LevelForge
                     FrameTime = FrameTimeOf(p.GetValue(fast)),
                 };
                 var r = LevelRunner.Play(p.GetValue(level), p.GetValue(oneSeed), settings);
-                r.Replay!.Save(p.GetValue(file)!);
                 o.WriteLine(Describe(r));
+                try
+                {
+                    r.Replay!.Save(p.GetValue(file)!);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    o.WriteLine($"cannot write the replay to {p.GetValue(file)}: {e.Message}");
+                    return ReplayFile.ExitBadFile;
+                }
                 return r.Clean ? 0 : 1;
             });
             var replay = new Command("replay", "Play a replay file and compare the end with the recorded one.") { file, content };
             replay.SetAction(p =>
             {
-                var f = ReplayFile.Load(p.GetValue(file)!);
+                ReplayFile f;
+                try
+                {
+                    f = ReplayFile.Load(p.GetValue(file)!);
+                }
+                catch (Exception bad) when (bad is IOException or UnauthorizedAccessException or InvalidDataException)
+                {
+                    o.WriteLine($"cannot read the replay {p.GetValue(file)}: {bad.Message}");
+                    return ReplayFile.ExitBadFile;
+                }
                 var r = LevelRunner.Replay(f, new RunSettings { ContentRoot = ContentRoot(p.GetValue(content)) });
                 o.WriteLine(Describe(r));
                 if (r.Desync is { } why) o.WriteLine("desync: " + why);
-                bool same = f.End is { } e && e == LevelRunner.EndOf(r);
+                bool same = r.Desync is null && f.End is { } e && e == LevelRunner.EndOf(r);
                 o.WriteLine(same ? "replay: same end state" : $"replay: DIFFERENT end state (recorded {f.End})");
                 return same ? 0 : 1;
             });
