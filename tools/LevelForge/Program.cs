@@ -29,11 +29,26 @@ namespace LevelForge
             {
                 var root = ContentRoot(p.GetValue(content));
                 var list = LevelFile.ParseRange(p.GetValue(levels), LevelFile.All(root));
+                // The files first: a level the game refuses is not played (the game would play level 1).
+                var faults = Lint.Faults(root);
+                var refused = new HashSet<int>();
+                foreach (var (lvl, line) in faults)
+                    if (lvl == 0 || list.Contains(lvl))
+                    {
+                        o.WriteLine(line);
+                        if (line.Contains("(refused", StringComparison.Ordinal)) refused.Add(lvl);
+                    }
+                list.RemoveAll(refused.Contains);
                 var settings = new RunSettings { ContentRoot = root, Strength = p.GetValue(strength), FrameTime = FrameTimeOf(p.GetValue(fast)) };
-                var results = Workers.Run(Check.JobsFor(list, p.GetValue(seeds)), settings, p.GetValue(workers), o);
-                int failed = Check.Report(Check.Stats(list, results, root), results, p.GetValue(minWin), p.GetValue(minThree), o);
-                return failed > 0 ? 1 : 0;
+                int k = p.GetValue(seeds);
+                var results = Workers.Run(Check.JobsFor(list, k), settings, p.GetValue(workers), o);
+                int failed = Check.Report(Check.Stats(list, results, root), results, p.GetValue(minWin), p.GetValue(minThree), o, k);
+                if (refused.Count > 0) o.WriteLine($"levels refused by the file check: {string.Join(", ", refused)}");
+                return failed + refused.Count > 0 ? 1 : 0;
             });
+
+            var lint = new Command("lint", "Check the level files as the game reads them: every fault with its file, line and reason.") { content };
+            lint.SetAction(p => Lint.Run(ContentRoot(p.GetValue(content)), o));
 
             var tune = new Command("tune", "Set each level's moves and star thresholds from the bot's runs, and write the level files.")
                 { levels, seeds, workers, content, strength };
@@ -181,7 +196,7 @@ namespace LevelForge
             });
 
             var root = new RootCommand("LevelForge: writes, checks and tunes the rescue levels with the autoplay bot.")
-                { generate, check, tune, soak, record, replay, play };
+                { generate, check, lint, tune, soak, record, replay, play };
             var config = new InvocationConfiguration { Output = o };
             return root.Parse(args).Invoke(config);
         }
