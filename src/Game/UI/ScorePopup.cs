@@ -32,11 +32,18 @@ public sealed class ScorePopup : Component, IFrameUpdate
     /// <summary>Live numbers on the score canvas (for tests).</summary>
     public static int LiveCount => Live.Count;
 
+    // Hidden until its first frame, when it has its number and place and has joined a live one.
+    protected override void Awake()
+    {
+        if (GetComponent<UiText>() is { } text) text.Enabled = false;
+    }
+
     protected override void Start()
     {
         _rect = GetComponent<UiRect>();
         _text = GetComponent<UiText>();
         if (_text is null || _rect is null) return;
+        _text.Enabled = true;
         Value = int.TryParse(_text.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : 0;
         var at = _rect.AnchoredPosition;
         _latest = at;
