@@ -14,6 +14,8 @@ public sealed class AutoplayHook
     private readonly string? _recordPath;
     private readonly ReplayFile? _recording;
     private readonly ReplaySource? _replaySource;
+    private readonly ReplayBound? _bound;
+    private string? _overrun;
     private Autopilot _pilot;
     private bool _firstGameDone;
 
@@ -25,6 +27,7 @@ public sealed class AutoplayHook
         if (replay is not null)
         {
             _replaySource = new ReplaySource(replay);
+            _bound = new ReplayBound(replay);
             _pilot = new Autopilot(runtime, _replaySource);
         }
         else
@@ -42,7 +45,13 @@ public sealed class AutoplayHook
 
     public void BeforeFrame(Runtime runtime)
     {
-        if (_pilot.IsOver)
+        if (!_firstGameDone && _bound?.Check(_runtime.Clock.FrameCount) is { } why)
+        {
+            _overrun = why;
+            EndFirstGame();
+            return;
+        }
+        if (_pilot.IsOver || _firstGameDone && _replay is not null)
         {
             if (!_firstGameDone) EndFirstGame();
             // The board opens the level again after a win or a loss: the bot plays on.
@@ -63,15 +72,27 @@ public sealed class AutoplayHook
         if (_recording is not null && _recordPath is not null)
         {
             _recording.End = end;
-            _recording.Save(_recordPath);
-            Console.WriteLine($"autoplay: replay written to {_recordPath}");
+            try
+            {
+                _recording.Save(_recordPath);
+                Console.WriteLine($"autoplay: replay written to {_recordPath}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"autoplay: cannot write the replay {_recordPath}: {e.Message}");
+                ExitCode = ReplayFile.ExitBadFile;
+            }
         }
         if (_replay is not null)
         {
-            bool same = _replay.End is null || _replay.End == end;
+            // The reader refuses files without an end, so a replay is always checked against one.
+            bool same = _overrun is null && _replaySource?.Desynced != true && _replay.End == end;
             if (_replaySource?.DesyncReason is { } why) Console.WriteLine("replay: desync: " + why);
-            Console.WriteLine(same && _replaySource?.Desynced != true ? "replay: same end state" : $"replay: DIFFERENT end state (recorded {_replay.End})");
-            ExitCode = same && _replaySource?.Desynced != true ? 0 : 1;
+            if (_overrun is not null) Console.WriteLine("replay: stopped: " + _overrun);
+            Console.WriteLine(same ? "replay: same end state" : $"replay: DIFFERENT end state (recorded {_replay.End})");
+            ExitCode = same ? 0 : 1;
+            // A replay ends the run with its result, in a window as headless.
+            _runtime.App.Quit();
         }
     }
 }

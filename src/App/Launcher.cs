@@ -30,6 +30,11 @@ public static class Launcher
             Console.Error.WriteLine("--record needs --autoplay.");
             return 1;
         }
+        if (o.Record is not null && ReplayFile.CannotWrite(o.Record) is { } cannot)
+        {
+            Console.Error.WriteLine($"Cannot write the replay to {o.Record}: {cannot}.");
+            return ReplayFile.ExitBadFile;
+        }
         ReplayFile? replay = null;
         if (o.Replay is not null)
         {
@@ -40,7 +45,7 @@ public static class Launcher
             catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"Cannot read the replay {o.Replay}: {e.Message}");
-                return 1;
+                return ReplayFile.ExitBadFile;
             }
             o = o with { Level = replay.Level, Seed = replay.Seed, Scene = null };
         }

@@ -5,7 +5,7 @@ namespace ArtForge;
 /// <summary>Animal cubs: faces trapped in bubbles, the freed faces, and the parts of the small cub rig.</summary>
 public static class CubArt
 {
-    public enum Ears { Round, Pointed, Long, Fluffy }
+    public enum Ears { Round, Pointed, Long, Fluffy, Big }
 
     public sealed record Species(string Name, SKColor Fur, SKColor FurDark, SKColor Muzzle, SKColor EarInner, Ears Ears,
         bool Patches = false, bool Stripes = false, bool Mask = false);
@@ -16,7 +16,7 @@ public static class CubArt
         new("fox", new SKColor(0xFF, 0x8C, 0x2E), new SKColor(0xC0, 0x50, 0x10), new SKColor(0xFF, 0xF4, 0xE4), new SKColor(0x5A, 0x2A, 0x20), Ears.Pointed, Mask: true),
         new("bear", new SKColor(0xB8, 0x7A, 0x44), new SKColor(0x7A, 0x48, 0x22), new SKColor(0xF4, 0xD8, 0xB0), new SKColor(0xE8, 0xA8, 0x90), Ears.Round),
         new("bunny", new SKColor(0xFA, 0xF4, 0xF0), new SKColor(0xC8, 0xB8, 0xC0), new SKColor(0xFF, 0xFF, 0xFF), new SKColor(0xFF, 0xA8, 0xC0), Ears.Long),
-        new("panda", new SKColor(0xFA, 0xFA, 0xF6), new SKColor(0xC0, 0xC0, 0xC8), new SKColor(0xFF, 0xFF, 0xFF), new SKColor(0x2A, 0x2A, 0x34), Ears.Round, Patches: true),
+        new("panda", new SKColor(0xFF, 0xF6, 0xEA), new SKColor(0xE6, 0xCF, 0xBE), new SKColor(0xFF, 0xFF, 0xFF), new SKColor(0x2A, 0x2A, 0x34), Ears.Big, Patches: true),
         new("kitten", new SKColor(0x8A, 0x94, 0xB0), new SKColor(0x52, 0x5A, 0x78), new SKColor(0xEC, 0xEE, 0xF6), new SKColor(0xFF, 0xA8, 0xC0), Ears.Pointed, Stripes: true),
         new("koala", new SKColor(0xB0, 0xB4, 0xC0), new SKColor(0x70, 0x74, 0x84), new SKColor(0xE8, 0xEA, 0xF0), new SKColor(0xF4, 0xE0, 0xE8), Ears.Fluffy),
     ];
@@ -115,8 +115,10 @@ public static class CubArt
         // cheeks
         foreach (var side in new[] { -1f, 1f })
         {
-            using var cheek = Shapes.Ellipse(cx + (side * r * 0.58f), cy + (r * 0.3f), r * 0.16f, r * 0.1f);
-            Ink.Fill(c, cheek, Palette.WithAlpha(new SKColor(0xFF, 0x70, 0x90), 0.55f));
+            using var cheek = s.Patches
+                ? Shapes.Ellipse(cx + (side * r * 0.62f), cy + (r * 0.34f), r * 0.19f, r * 0.13f)
+                : Shapes.Ellipse(cx + (side * r * 0.58f), cy + (r * 0.3f), r * 0.16f, r * 0.1f);
+            Ink.Fill(c, cheek, Palette.WithAlpha(new SKColor(0xFF, 0x70, 0x90), s.Patches ? 0.8f : 0.55f));
         }
         // muzzle
         using var muzzle = Shapes.Ellipse(cx, cy + (r * 0.36f), r * 0.42f, r * 0.3f);
@@ -129,10 +131,11 @@ public static class CubArt
             var ey = cy - (r * 0.04f);
             if (s.Patches)
             {
-                using var patch = Shapes.Ellipse(ex + (side * r * 0.02f), ey + (r * 0.04f), r * 0.24f, r * 0.3f);
+                // Teardrop patches that droop outwards, not round holes: round dark patches read as sockets.
+                using var patch = Shapes.Ellipse(ex + (side * r * 0.04f), ey + (r * 0.06f), r * 0.2f, r * 0.26f);
                 c.Save();
-                c.RotateDegrees(side * -25, ex, ey);
-                Ink.Fill(c, patch, new SKColor(0x2A, 0x2A, 0x34));
+                c.RotateDegrees(side * -40, ex, ey);
+                Ink.FillVertical(c, patch, new SKColor(0x4A, 0x40, 0x50), new SKColor(0x22, 0x1C, 0x28));
                 c.Restore();
             }
             if (eyesClosed)
@@ -141,6 +144,16 @@ public static class CubArt
                 lid.MoveTo(ex - (r * 0.13f), ey);
                 lid.QuadTo(ex, ey + (r * 0.12f), ex + (r * 0.13f), ey);
                 Ink.Stroke(c, lid, s.Patches ? SKColors.White : outline, r * 0.06f);
+            }
+            else if (s.Patches)
+            {
+                // A light ring round a dark eye and a big catch-light: the eyes stay bright at bubble size.
+                using var ring = Shapes.Ellipse(ex, ey, r * 0.13f, r * 0.15f);
+                Ink.Fill(c, ring, new SKColor(0xFF, 0xF4, 0xE8));
+                using var eye = Shapes.Ellipse(ex, ey + (r * 0.01f), r * 0.095f, r * 0.12f);
+                Ink.Fill(c, eye, new SKColor(0x1E, 0x14, 0x20));
+                using var glint = Shapes.Ellipse(ex + (r * 0.035f), ey - (r * 0.04f), r * 0.05f, r * 0.055f);
+                Ink.Fill(c, glint, SKColors.White);
             }
             else
             {
@@ -154,13 +167,23 @@ public static class CubArt
         }
         // nose and mouth
         using var nose = new SKPath();
-        nose.AddRoundRect(new SKRect(cx - (r * 0.1f), cy + (r * 0.2f), cx + (r * 0.1f), cy + (r * 0.33f)), r * 0.06f, r * 0.06f);
+        if (s.Patches) nose.AddOval(new SKRect(cx - (r * 0.14f), cy + (r * 0.18f), cx + (r * 0.14f), cy + (r * 0.32f)));
+        else nose.AddRoundRect(new SKRect(cx - (r * 0.1f), cy + (r * 0.2f), cx + (r * 0.1f), cy + (r * 0.33f)), r * 0.06f, r * 0.06f);
         Ink.Fill(c, nose, s.Ears == Ears.Long || s.Stripes ? new SKColor(0xFF, 0x70, 0x90) : new SKColor(0x2A, 0x1A, 0x1E));
         using var mouth = new SKPath();
         mouth.MoveTo(cx - (r * 0.14f), cy + (r * 0.4f));
         mouth.QuadTo(cx - (r * 0.07f), cy + (r * 0.5f), cx, cy + (r * 0.38f));
         mouth.QuadTo(cx + (r * 0.07f), cy + (r * 0.5f), cx + (r * 0.14f), cy + (r * 0.4f));
-        Ink.Stroke(c, mouth, outline, r * 0.045f);
+        if (s.Patches)
+        {
+            using var smile = new SKPath();
+            smile.MoveTo(cx - (r * 0.16f), cy + (r * 0.42f));
+            smile.QuadTo(cx, cy + (r * 0.62f), cx + (r * 0.16f), cy + (r * 0.42f));
+            smile.Close();
+            Ink.Fill(c, smile, new SKColor(0xE8, 0x50, 0x6A));
+            Ink.Stroke(c, smile, outline, r * 0.045f);
+        }
+        else Ink.Stroke(c, mouth, outline, r * 0.045f);
         using var hl = Shapes.Ellipse(cx - (r * 0.4f), cy - (r * 0.55f), r * 0.2f, r * 0.1f);
         c.Save();
         c.RotateDegrees(-25, cx - (r * 0.4f), cy - (r * 0.55f));
@@ -178,6 +201,9 @@ public static class CubArt
             {
                 case Ears.Round:
                     path.AddCircle(cx + (side * r * 0.68f), cy - (r * 0.68f), r * 0.32f * k);
+                    break;
+                case Ears.Big:
+                    path.AddCircle(cx + (side * r * 0.72f), cy - (r * 0.7f), r * 0.4f * k);
                     break;
                 case Ears.Fluffy:
                     path.AddCircle(cx + (side * r * 0.8f), cy - (r * 0.5f), r * 0.42f * k);

@@ -92,52 +92,91 @@ public static class DecorArt
         }
     }
 
+    /// <summary>
+    /// A cracked crystal shell over the bubble: a frosted, bevelled glass cap split into plates by a few
+    /// bold embossed cracks from a chipped dent, with the house gloss on top. The colour shows through.
+    /// </summary>
     private static void Breakable(SKCanvas c)
     {
         var r = BallArt.Radius;
-        using var disc = Shapes.Ellipse(64, 64, r, r);
-        // frosted shell: light at the rim, clear in the middle so the colour shows through
-        Ink.FillRadial(c, disc, new SKPoint(64, 64), r,
-            [Palette.WithAlpha(SKColors.White, 0.12f), Palette.WithAlpha(SKColors.White, 0.3f), Palette.WithAlpha(new SKColor(0xE8, 0xF4, 0xFF), 0.85f)],
-            [0, 0.7f, 1]);
-        var rng = new Rng(7);
-        var crack = new SKColor(0x20, 0x24, 0x3A);
-        (float A, float Len)[] arms = [(-100, 40), (-20, 50), (55, 44), (140, 52), (200, 36)];
-        var hub = new SKPoint(60, 58);
-        foreach (var (a0, len) in arms)
-        {
-            using var path = new SKPath();
-            path.MoveTo(hub);
-            var p = hub;
-            var a = a0;
-            for (var s = 0; s < 4; s++)
-            {
-                a += rng.Range(-28, 28);
-                var step = len / 4 * rng.Range(0.8f, 1.25f);
-                p = new SKPoint(p.X + (step * MathF.Cos(a * MathF.PI / 180)), p.Y + (step * MathF.Sin(a * MathF.PI / 180)));
-                path.LineTo(p);
-                if (s == 1)
-                {
-                    var ba = a + rng.Range(35, 60) * (rng.Float() < 0.5f ? -1 : 1);
-                    using var branch = new SKPath();
-                    branch.MoveTo(p);
-                    branch.LineTo(p.X + (14 * MathF.Cos(ba * MathF.PI / 180)), p.Y + (14 * MathF.Sin(ba * MathF.PI / 180)));
-                    Ink.Stroke(c, branch, Palette.WithAlpha(SKColors.White, 0.9f), 4.5f);
-                    Ink.Stroke(c, branch, crack, 2);
-                }
-            }
-            c.Save();
-            c.ClipPath(disc, SKClipOperation.Intersect, true);
-            Ink.Stroke(c, path, Palette.WithAlpha(SKColors.White, 0.9f), 6);
-            Ink.Stroke(c, path, crack, 2.6f);
-            c.Restore();
-        }
-        Ink.Stroke(c, disc, Palette.WithAlpha(SKColors.White, 0.9f), 3);
-        using var glint = Shapes.Ellipse(40, 34, 14, 7);
+        const float cx = 64, cy = 64;
+        using var disc = Shapes.Ellipse(cx, cy, r, r);
+        var navy = new SKColor(0x1A, 0x2A, 0x5A);
+        var frost = new SKColor(0xE4, 0xF2, 0xFF);
+
+        // frosted shell, clearer in the middle
+        Ink.FillRadial(c, disc, new SKPoint(cx - 8, cy - 10), r * 1.1f,
+            [Palette.WithAlpha(SKColors.White, 0.1f), Palette.WithAlpha(frost, 0.22f), Palette.WithAlpha(frost, 0.6f)], [0, 0.65f, 1]);
+
+        // the cracks: a dent off centre and four jagged arms out to the rim
+        var hub = new SKPoint(cx + 6, cy + 4);
+        SKPoint[][] arms =
+        [
+            [hub, new(cx - 4, cy - 14), new(cx - 2, cy - 28), new(cx - 12, cy - r - 4)],
+            [hub, new(cx + 22, cy - 6), new(cx + 34, cy - 16), new(cx + r + 4, cy - 22)],
+            [hub, new(cx + 16, cy + 24), new(cx + 12, cy + 38), new(cx + 20, cy + r + 4)],
+            [hub, new(cx - 16, cy + 10), new(cx - 30, cy + 6), new(cx - r - 4, cy + 18)],
+        ];
         c.Save();
-        c.RotateDegrees(-35, 40, 34);
-        Ink.Fill(c, glint, Palette.WithAlpha(SKColors.White, 0.7f));
+        c.ClipPath(disc, SKClipOperation.Intersect, true);
+        // plates: every other wedge between two arms a little brighter, so the shell reads faceted
+        for (var a = 0; a < arms.Length; a += 2)
+        {
+            using var plate = new SKPath();
+            plate.MoveTo(hub);
+            foreach (var pt in arms[a].Skip(1)) plate.LineTo(pt);
+            foreach (var pt in arms[(a + 1) % arms.Length].Skip(1).Reverse()) plate.LineTo(pt);
+            plate.Close();
+            using var sheen = SKShader.CreateLinearGradient(new SKPoint(cx - r, cy - r), new SKPoint(cx + r, cy + r),
+                [Palette.WithAlpha(SKColors.White, 0.32f), Palette.WithAlpha(SKColors.White, 0.04f)], SKShaderTileMode.Clamp);
+            Ink.FillShader(c, plate, sheen);
+        }
+        foreach (var arm in arms)
+        {
+            using var crack = new SKPath();
+            crack.MoveTo(arm[0]);
+            for (var k = 1; k < arm.Length; k++) crack.LineTo(arm[k]);
+            // embossed groove: a soft dark bed, a dark core, and a lit lower lip
+            Ink.Stroke(c, crack, Palette.WithAlpha(navy, 0.35f), 9);
+            c.Save();
+            c.Translate(1.5f, 1.5f);
+            Ink.Stroke(c, crack, Palette.WithAlpha(SKColors.White, 0.9f), 3.2f);
+            c.Restore();
+            Ink.Stroke(c, crack, Palette.WithAlpha(navy, 0.95f), 3.4f);
+        }
         c.Restore();
+
+        // the chipped dent where the cracks meet
+        using (var chip = new SKPath())
+        {
+            chip.MoveTo(hub.X - 9, hub.Y - 4);
+            chip.LineTo(hub.X + 2, hub.Y - 10);
+            chip.LineTo(hub.X + 10, hub.Y - 1);
+            chip.LineTo(hub.X + 3, hub.Y + 9);
+            chip.LineTo(hub.X - 7, hub.Y + 6);
+            chip.Close();
+            Ink.FillVertical(c, chip, Palette.WithAlpha(navy, 0.75f), Palette.WithAlpha(navy, 0.35f));
+            Ink.Stroke(c, chip, Palette.WithAlpha(SKColors.White, 0.85f), 1.8f);
+        }
+
+        // bevelled rim: lit at the upper left, shaded at the lower right, with a fine dark edge
+        using (var bevel = SKShader.CreateLinearGradient(new SKPoint(cx - r, cy - r), new SKPoint(cx + r, cy + r),
+            [SKColors.White, Palette.WithAlpha(frost, 0.9f), Palette.WithAlpha(new SKColor(0x7A, 0x90, 0xC0), 0.95f)], [0, 0.5f, 1], SKShaderTileMode.Clamp))
+        using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, Shader = bevel })
+        using (var ring = Shapes.Ellipse(cx, cy, r - 3, r - 3))
+            c.DrawPath(ring, rim);
+        Ink.Stroke(c, disc, Palette.WithAlpha(navy, 0.6f), 1.6f);
+
+        // house gloss: a tilted soft oval at the upper left and a small dot
+        c.Save();
+        c.RotateDegrees(-35, cx - (r * 0.38f), cy - (r * 0.45f));
+        using (var hl = Shapes.Ellipse(cx - (r * 0.38f), cy - (r * 0.45f), r * 0.34f, r * 0.17f))
+        using (var hlShader = SKShader.CreateRadialGradient(new SKPoint(cx - (r * 0.38f), cy - (r * 0.5f)), r * 0.34f,
+            [Palette.WithAlpha(SKColors.White, 0.95f), Palette.WithAlpha(SKColors.White, 0.5f), Palette.WithAlpha(SKColors.White, 0)], [0, 0.55f, 1], SKShaderTileMode.Clamp))
+            Ink.FillShader(c, hl, hlShader);
+        c.Restore();
+        using (var dot = Shapes.Ellipse(cx + (r * 0.5f), cy + (r * 0.52f), r * 0.07f, r * 0.05f))
+            Ink.Fill(c, dot, Palette.WithAlpha(SKColors.White, 0.6f));
     }
 
     private static void Stone(SKCanvas c)

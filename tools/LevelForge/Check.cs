@@ -22,7 +22,8 @@ public sealed record LevelStats(int Level, int Runs, double WinRate, double Thre
         return new LevelStats(level, runs.Count, wins / (double)n, three / (double)n, used / n, score / n, unclean, moves);
     }
 
-    public bool Passes(double minWin, double minThree) => Runs > 0 && Unclean == 0 && WinRate >= minWin && ThreeStarRate >= minThree;
+    public bool Passes(double minWin, double minThree, bool holdThree = true) =>
+        Runs > 0 && Unclean == 0 && WinRate >= minWin && (!holdThree || ThreeStarRate >= minThree);
 }
 
 /// <summary>Plays each level over seeds 1..K and holds the results against the win and three-star floors.</summary>
@@ -30,6 +31,8 @@ public static class Check
 {
     public const double MinWinRate = 0.6;
     public const double MinThreeStarRate = 0.05;
+    /// <summary>Fewer seeds than this cannot measure a 5 % three-star rate: the rate is shown, not held against the floor.</summary>
+    public const int MinSeedsForThreeStars = 20;
 
     public static List<Job> JobsFor(IEnumerable<int> levels, int seeds)
     {
@@ -53,13 +56,17 @@ public static class Check
     }
 
     /// <summary>Prints the table and the closing line; returns the number of levels that fell short.</summary>
-    public static int Report(List<LevelStats> stats, List<JobResult> results, double minWin, double minThree, TextWriter o)
+    public static int Report(List<LevelStats> stats, List<JobResult> results, double minWin, double minThree, TextWriter o, int seeds = MinSeedsForThreeStars)
     {
+        bool holdThree = seeds >= MinSeedsForThreeStars;
+        if (!holdThree)
+            o.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{seeds} seeds: the three-star rates are shown but not checked (that needs {MinSeedsForThreeStars} seeds or more)"));
         o.WriteLine("level  moves  runs   win%  3star%  moves used  mean score  result");
         int failed = 0;
         foreach (var s in stats)
         {
-            bool ok = s.Passes(minWin, minThree);
+            bool ok = s.Passes(minWin, minThree, holdThree);
             if (!ok) failed++;
             string why = ok ? "ok" : s.Unclean > 0 ? $"FAIL ({s.Unclean} run(s) with errors or stuck)" : "FAIL";
             o.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -29,11 +29,26 @@ namespace LevelForge
             {
                 var root = ContentRoot(p.GetValue(content));
                 var list = LevelFile.ParseRange(p.GetValue(levels), LevelFile.All(root));
+                // The files first: a level the game refuses is not played (the game would play level 1).
+                var faults = Lint.Faults(root);
+                var refused = new HashSet<int>();
+                foreach (var (lvl, line) in faults)
+                    if (lvl == 0 || list.Contains(lvl))
+                    {
+                        o.WriteLine(line);
+                        if (line.Contains("(refused", StringComparison.Ordinal)) refused.Add(lvl);
+                    }
+                list.RemoveAll(refused.Contains);
                 var settings = new RunSettings { ContentRoot = root, Strength = p.GetValue(strength), FrameTime = FrameTimeOf(p.GetValue(fast)) };
-                var results = Workers.Run(Check.JobsFor(list, p.GetValue(seeds)), settings, p.GetValue(workers), o);
-                int failed = Check.Report(Check.Stats(list, results, root), results, p.GetValue(minWin), p.GetValue(minThree), o);
-                return failed > 0 ? 1 : 0;
+                int k = p.GetValue(seeds);
+                var results = Workers.Run(Check.JobsFor(list, k), settings, p.GetValue(workers), o);
+                int failed = Check.Report(Check.Stats(list, results, root), results, p.GetValue(minWin), p.GetValue(minThree), o, k);
+                if (refused.Count > 0) o.WriteLine($"levels refused by the file check: {string.Join(", ", refused)}");
+                return failed + refused.Count > 0 ? 1 : 0;
             });
+
+            var lint = new Command("lint", "Check the level files as the game reads them: every fault with its file, line and reason.") { content };
+            lint.SetAction(p => Lint.Run(ContentRoot(p.GetValue(content)), o));
 
             var tune = new Command("tune", "Set each level's moves and star thresholds from the bot's runs, and write the level files.")
                 { levels, seeds, workers, content, strength };
@@ -117,6 +132,11 @@ namespace LevelForge
             var record = new Command("record", "Play one level with the bot and write its replay.") { level, oneSeed, file, content, strength, trace, fast };
             record.SetAction(p =>
             {
+                if (ReplayFile.CannotWrite(p.GetValue(file)!) is { } cannot)
+                {
+                    o.WriteLine($"cannot write the replay to {p.GetValue(file)}: {cannot}");
+                    return ReplayFile.ExitBadFile;
+                }
                 var settings = new RunSettings
                 {
                     ContentRoot = ContentRoot(p.GetValue(content)),
@@ -126,18 +146,35 @@ namespace LevelForge
                     FrameTime = FrameTimeOf(p.GetValue(fast)),
                 };
                 var r = LevelRunner.Play(p.GetValue(level), p.GetValue(oneSeed), settings);
-                r.Replay!.Save(p.GetValue(file)!);
                 o.WriteLine(Describe(r));
+                try
+                {
+                    r.Replay!.Save(p.GetValue(file)!);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    o.WriteLine($"cannot write the replay to {p.GetValue(file)}: {e.Message}");
+                    return ReplayFile.ExitBadFile;
+                }
                 return r.Clean ? 0 : 1;
             });
             var replay = new Command("replay", "Play a replay file and compare the end with the recorded one.") { file, content };
             replay.SetAction(p =>
             {
-                var f = ReplayFile.Load(p.GetValue(file)!);
+                ReplayFile f;
+                try
+                {
+                    f = ReplayFile.Load(p.GetValue(file)!);
+                }
+                catch (Exception bad) when (bad is IOException or UnauthorizedAccessException or InvalidDataException)
+                {
+                    o.WriteLine($"cannot read the replay {p.GetValue(file)}: {bad.Message}");
+                    return ReplayFile.ExitBadFile;
+                }
                 var r = LevelRunner.Replay(f, new RunSettings { ContentRoot = ContentRoot(p.GetValue(content)) });
                 o.WriteLine(Describe(r));
                 if (r.Desync is { } why) o.WriteLine("desync: " + why);
-                bool same = f.End is { } e && e == LevelRunner.EndOf(r);
+                bool same = r.Desync is null && f.End is { } e && e == LevelRunner.EndOf(r);
                 o.WriteLine(same ? "replay: same end state" : $"replay: DIFFERENT end state (recorded {f.End})");
                 return same ? 0 : 1;
             });
@@ -159,7 +196,7 @@ namespace LevelForge
             });
 
             var root = new RootCommand("LevelForge: writes, checks and tunes the rescue levels with the autoplay bot.")
-                { generate, check, tune, soak, record, replay, play };
+                { generate, check, lint, tune, soak, record, replay, play };
             var config = new InvocationConfiguration { Output = o };
             return root.Parse(args).Invoke(config);
         }

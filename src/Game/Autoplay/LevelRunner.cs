@@ -79,9 +79,9 @@ public static class LevelRunner
     }
 
     public static RunResult Replay(ReplayFile file, RunSettings settings) =>
-        Run(file.Level, file.Seed, settings with { Record = false, FrameTime = file.FrameTime }, new ReplaySource(file));
+        Run(file.Level, file.Seed, settings with { Record = false, FrameTime = file.FrameTime }, new ReplaySource(file), new ReplayBound(file));
 
-    private static RunResult Run(int level, int seed, RunSettings settings, IShotSource source)
+    private static RunResult Run(int level, int seed, RunSettings settings, IShotSource source, ReplayBound? bound = null)
     {
         if (!(settings.FrameTime >= MinFrameTime && settings.FrameTime <= MaxFrameTime))
             throw new ArgumentOutOfRangeException(nameof(settings), settings.FrameTime, "frame time out of range");
@@ -96,11 +96,17 @@ public static class LevelRunner
         var recording = settings.Record ? new ReplayFile { Seed = seed, Level = level, FrameTime = settings.FrameTime } : null;
         var pilot = new Autopilot(runtime, source, recording, settings.FrameTime) { Trace = settings.Trace };
         var hashes = settings.HashEveryFrame ? new List<ulong>() : null;
+        string? overrun = null;
         OpenLevel(runtime, level);
         try
         {
             for (int i = 0; i < settings.MaxFrames && !pilot.IsOver; i++)
             {
+                if (bound?.Check(runtime.Clock.FrameCount) is { } why)
+                {
+                    overrun = why;
+                    break;
+                }
                 pilot.BeforeFrame();
                 if (source is ReplaySource { Desynced: true }) break;
                 runtime.Frame(settings.FrameTime);
@@ -112,6 +118,7 @@ public static class LevelRunner
             errors.Add(e.GetType().Name + ": " + e.Message);
         }
         var result = Result(runtime, level, seed, pilot, errors, source);
+        if (overrun is not null) result = result with { Desync = result.Desync ?? overrun, Stalled = true };
         if (recording is not null) recording.End = EndOf(result);
         return result with { Replay = recording, FrameHashes = hashes };
     }

@@ -36,6 +36,7 @@ public static class LevelData
         limitwin = colors = star1 = star2 = star3 = maxCols = maxRows = 0;
         powerups = new int[4];
         _source = "level text";
+        _lastReport = null;
     }
 
     public static float LimitAmount
@@ -61,7 +62,22 @@ public static class LevelData
     public static bool LoadDataFromLocal(int currentLevel)
     {
         var text = LoadText(currentLevel);
-        if (text is not null) ProcessGameDataFromString(text);
+        if (text is null) return true;
+        var source = _source;
+        var faults = LevelFileCheck.Check(text, CatalogSize());
+        // A file without these lines gets their zero values, not the previous level's.
+        colors = limitwin = 0;
+        powerups = new int[4];
+        ProcessGameDataFromString(text);
+        if (LevelFileCheck.FirstRejection(faults) is not null) return true;
+        foreach (var f in faults)
+            Runtime.Current?.Log.Warning(Capital(source) + (f.Line == 0 ? ": " + f.Reason : $", line {f.Line}: \"{f.Text}\": {f.Reason}") + ".");
+        if (star1 > star2 || star2 > star3)
+        {
+            Span<int> s = [star1, star2, star3];
+            s.Sort();
+            (star1, star2, star3) = (s[0], s[1], s[2]);
+        }
         return true;
     }
 
@@ -82,14 +98,49 @@ public static class LevelData
     public static bool HasLevel(int level) =>
         Runtime.Current!.Content.Exists(LevelsFolder + level.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>The level number itself when its file exists, else 1 (reported once).</summary>
+    /// <summary>
+    /// The level number itself when its file exists and can be played, else 1 (reported with the file,
+    /// line and reason of the first fault that refuses it).
+    /// </summary>
     public static int Available(int level)
     {
-        if (HasLevel(level)) return level;
+        if (HasLevel(level))
+        {
+            if (Refusal(level) is not { } why) return level;
+            Report(level == 1
+                ? $"Level 1: {why}; there is no level to fall back on, so it is read as it stands."
+                : $"Level {level}: {why}; playing level 1 instead.");
+            return level == 1 ? 1 : Available(1);
+        }
         if (level != 1)
-            Runtime.Current!.Log.Error($"Level {level}: no level file \"{LevelsFolder}{level}\"; playing level 1 instead.");
+            Report($"Level {level}: no level file \"{LevelsFolder}{level}\"; playing level 1 instead.");
         return 1;
     }
+
+    /// <summary>Why the level's file is refused, naming the file and line, or null when it can be played.</summary>
+    public static string? Refusal(int level)
+    {
+        var runtime = Runtime.Current!;
+        var path = LevelsFolder + level.ToString(CultureInfo.InvariantCulture);
+        var text = runtime.Content.LoadText(path);
+        if (text is null) return null;
+        var file = runtime.Content.Resolve(path) is { } full ? LevelsFolder + Path.GetFileName(full) : path;
+        return LevelFileCheck.FirstRejection(LevelFileCheck.Check(text, CatalogSize()))?.Describe(file);
+    }
+
+    private static int CatalogSize() => LevelEditorBase.THIS?.items is { Count: > 0 } items ? items.Count : int.MaxValue;
+
+    private static string? _lastReport;
+
+    /// <summary>Logs a refused level once, not again for each read of the same level that follows.</summary>
+    private static void Report(string line)
+    {
+        if (line == _lastReport) return;
+        _lastReport = line;
+        Runtime.Current!.Log.Error(line);
+    }
+
+    private static string Capital(string text) => char.ToUpperInvariant(text[0]) + text[1..];
 
     private static string? LoadText(int level)
     {

@@ -141,7 +141,7 @@ public static class BoardTemplates
         text.Bold = true;
         text.OutlineWidth = 3;
         text.OutlineColor = new Color(1f, 1f, 1f, 0.95f);
-        obj.AddComponent<RiseAndFade>();
+        obj.AddComponent<ScorePopup>();
         return obj;
     }
 
@@ -161,34 +161,6 @@ public static class BoardTemplates
             Owner.LocalScale = new Vector3(1f + 0.6f * k, 1f + 0.6f * k, 1f);
             if (_renderer is not null) _renderer.Color = Color.White.WithAlpha(1f - k);
             if (k >= 1f) Owner.Destroy();
-        }
-    }
-
-    /// <summary>Moves a pop-up upwards and fades it out over its last third.</summary>
-    private sealed class RiseAndFade : Component, IFrameUpdate
-    {
-        private const float Speed = 90f;
-        private const float Lifetime = global::Ball.PopupLifetime;
-        private float _age;
-        private UiRect? _rect;
-        private UiText? _text;
-
-        protected override void Start()
-        {
-            _rect = GetComponent<UiRect>();
-            _text = GetComponent<UiText>();
-        }
-
-        public void FrameUpdate()
-        {
-            float dt = Runtime.Clock.DeltaTime;
-            _age += dt;
-            if (_rect is not null) _rect.AnchoredPosition += new Vector2(0, Speed * dt);
-            if (_text is not null)
-            {
-                float fade = Math.Clamp((Lifetime - _age) / (Lifetime / 3f), 0f, 1f);
-                _text.Color = _text.Color.WithAlpha(fade);
-            }
         }
     }
 }

@@ -111,6 +111,7 @@ public static class GoalsSceneParts
         var icon = UiFactory.Image(pill.Owner, "CubIcon", content.LoadSprite("Sprites/UI/icon_cub"), null, new Vector2(124, 124));
         icon.RaycastTarget = false;
         icon.Rect.Place(new Vector2(0, 0.5f), new Vector2(124, 124), new Vector2(-44, 0));
+        icon.Owner.AddComponent<GoalCubIcon>().image = icon;
 
         var badge = UiFactory.Image(pill.Owner, "TargetIcon", null, null, new Vector2(58, 58));
         badge.RaycastTarget = false;

@@ -31,6 +31,19 @@ public class LevelForgeTests
         Assert.Equal(1, exit);
     }
 
+    // Five runs cannot measure a 5 % three-star rate: below 20 seeds the rate is shown and not held.
+    [Theory]
+    [InlineData(5, 0, "not checked")]
+    [InlineData(19, 0, "not checked")]
+    [InlineData(20, 1, "FAIL")]
+    public void Few_seeds_report_the_three_star_rate_without_failing_on_it(int seeds, int failed, string says)
+    {
+        var stats = new List<LevelStats> { new(1, seeds, 1.0, 0.0, 10, 1000, 0, 20) };
+        var o = new StringWriter();
+        Assert.Equal(failed, Check.Report(stats, [], Check.MinWinRate, Check.MinThreeStarRate, o, seeds));
+        Assert.Contains(says, o.ToString());
+    }
+
     [Theory]
     [InlineData("1-3", new[] { 1, 2, 3 })]
     [InlineData("5", new[] { 5 })]

@@ -65,14 +65,65 @@ public class ReplayTests
         Assert.False(replayed.Clean);
     }
 
+    private const string End = "\"end\":{\"state\":\"WinMenu\",\"score\":10,\"stars\":1,\"movesLeft\":2,\"hash\":\"00ff\",\"frame\":600}";
+
+    // Each damaged file is refused with the first bad field named, before anything is played.
     [Theory]
     [InlineData("""{"version":2,"seed":1,"level":1,"shots":[]}""", "version 2")]
     [InlineData("""{"version":1,"seed":1,"level":0,"shots":[]}""", "without a level")]
-    [InlineData("""{"version":1,"seed":1,"level":1,"shots":[{"frame":90,"x":0,"y":1},{"frame":90,"x":0,"y":1}]}""", "out of order at shot 2")]
-    [InlineData("""{"version":1,"seed":1,"level":1,"frameTime":0.5,"shots":[]}""", "frame time 0.5 s is out of range")]
-    public void Bad_replay_files_are_refused_with_the_reason(string json, string reason)
+    [InlineData("""[1,2]""", "\"the file\" must be an object")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"shots":[""" + "\n", "not a JSON replay")]
+    [InlineData("""{"version":1,"level":1,"shots":[],END}""", "\"seed\" is missing")]
+    [InlineData("""{"version":1,"seed":"7","level":1,"shots":[],END}""", "\"seed\" must be a number")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"frameTime":0.5,"shots":[],END}""", "frame time 0.5 s is out of range")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"shots":null,END}""", "\"shots\" must be a list")]
+    [InlineData("""{"version":1,"seed":1,"level":1,END}""", "\"shots\" is missing")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"shots":[{"frame":90,"x":0,"y":1},null],END}""", "\"shots[1]\" must be a shot object")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"shots":[{"frame":90,"y":1}],END}""", "\"shots[0].x\" is missing")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"shots":[{"frame":90,"x":0,"y":1,"via":[[1,2],[3]]}],END}""", "\"shots[0].via[1]\" must be a point of two numbers")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"shots":[{"frame":90,"x":0,"y":1,"via":[[1,2,3]]}],END}""", "\"shots[0].via[0]\" must be a point")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"shots":[{"frame":90,"x":0,"y":1},{"frame":90,"x":0,"y":1}],END}""", "out of order at shot 2")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"shots":[{"frame":900000000000,"x":0,"y":1}],END}""", "\"shots[0].frame\" must be before the end frame 600")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"shots":[]}""", "without its end state")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"shots":[],"end":null}""", "without its end state")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"shots":[],"end":{"state":"WinMenu","score":1,"stars":1,"movesLeft":0,"frame":9}}""", "\"end.hash\" is missing")]
+    [InlineData("""{"version":1,"seed":1,"level":1,"shots":[],"end":{"state":"WinMenu","score":1,"stars":1,"movesLeft":0,"hash":"00","frame":99999999999}}""", "\"end.frame\" must be at most")]
+    public void Bad_replay_files_are_refused_naming_the_first_bad_field(string json, string reason)
     {
-        var e = Assert.Throws<InvalidDataException>(() => ReplayFile.FromJson(json));
+        var e = Assert.Throws<InvalidDataException>(() => ReplayFile.FromJson(json.Replace("END", End)));
         Assert.Contains(reason, e.Message);
+    }
+
+    // A replay that never reaches its end stops at its bound and reports the mismatch: no shots at all, or
+    // more shots than the level has moves.
+    [Theory]
+    [InlineData(0, "no end by frame")]
+    [InlineData(30, "only 7 moves")]
+    public void A_replay_that_cannot_reach_its_end_stops_at_its_bound(int shots, string reason)
+    {
+        var file = ReplayFile.FromJson("""{"version":1,"seed":1,"level":1,"shots":[],END}""".Replace("END", End));
+        for (int i = 0; i < shots; i++) file.Shots.Add(new ReplayShot(100 + i, 0, 2));
+        var r = LevelRunner.Replay(file, new RunSettings { Draw = false });
+        Assert.False(r.Clean);
+        Assert.Contains(reason, r.Desync);
+        Assert.InRange(r.Frames, 0, file.FrameLimit + 1);
+    }
+
+    [Fact]
+    public void A_record_path_that_cannot_be_written_is_found_before_playing()
+    {
+        var dir = Directory.CreateTempSubdirectory();
+        try
+        {
+            Assert.Equal("it is a folder", ReplayFile.CannotWrite(dir.FullName));
+            Assert.Contains("does not exist", ReplayFile.CannotWrite(Path.Combine(dir.FullName, "missing", "r.json")));
+            var ok = Path.Combine(dir.FullName, "r.json");
+            Assert.Null(ReplayFile.CannotWrite(ok));
+            Assert.False(File.Exists(ok));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
     }
 }

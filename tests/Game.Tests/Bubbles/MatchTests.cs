@@ -61,8 +61,10 @@ public sealed class MatchTests : IDisposable
 
         Assert.Equal(90, mainscript.Score - score);
         Assert.InRange(_board.Runtime.Clock.PhysicsStepCount - steps, 3, 5);
+        _board.Step();
         var popups = _board.Popups();
-        Assert.Equal(["20", "30", "40"], popups.Select(p => p.Text).OrderBy(t => t));
+        // One total for the burst, not three numbers on top of each other.
+        Assert.Equal(["90"], popups.Select(p => p.Text));
         Assert.All(popups, p => Assert.Equal((1f, 0.239216f, 0.509804f), (p.Color.R, p.Color.G, p.Color.B)));
         Assert.NotNull(_board.Runtime.Find("BubbleExplosion"));
 

@@ -141,6 +141,25 @@ public sealed class StateMachineTests
     }
 
     [Fact]
+    public void The_congratulations_come_once_after_the_win_that_earned_them()
+    {
+        using var host = new GameHost();
+        var runtime = host.Runtime;
+        runtime.Scenes.Register(GameEvent.MapScene, _ => new SceneObject(runtime, "GameEvent").AddComponent<GameEvent>());
+        runtime.Scenes.Register("elsewhere", _ => new SceneObject(runtime, "nothing"));
+        runtime.Settings.SetInt(mainscript.OpenLevelKey, StateHooks.LevelsOnMap());
+        runtime.Settings.SetInt(GameEvent.WonKey, 1);
+        for (int visit = 0; visit < 3; visit++)
+        {
+            runtime.Scenes.Load(GameEvent.MapScene);
+            host.Step(5);
+            runtime.Scenes.Load("elsewhere");
+            host.Step(2);
+        }
+        Assert.Single(host.Logs, l => l.Text == "All levels completed.");
+    }
+
+    [Fact]
     public void Loading_the_game_scene_raises_the_enter_game_event_once()
     {
         using var b = new StatesBoard();

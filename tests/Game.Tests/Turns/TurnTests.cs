@@ -35,8 +35,9 @@ public sealed class TurnTests : IDisposable
         Assert.Equal(3, _t.Bursts);
         Assert.All(group.Append(shot), b => Assert.False(b.IsAlive));
 
+        // The burst's numbers join into one total, so they do not pile up.
         var popups = _t.Board.Popups();
-        Assert.Equal(["20", "30", "40"], popups.Select(p => p.Text));
+        Assert.Equal(["90"], popups.Select(p => p.Text));
         Assert.All(popups, p => Assert.Equal(new Color(1f, 0.239216f, 0.509804f), p.Color));
         _t.Board.StepSeconds(1.05f);
         Assert.Empty(_t.Board.Popups());
