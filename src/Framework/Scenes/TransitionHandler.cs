@@ -1,3 +1,4 @@
+using ZUB.Views;
 using System.Collections;
 using Engine2D;
 using ZUB.ADS.Core;

@@ -3,7 +3,7 @@ using ZUB;
 using ZUB.ADS.Core;
 using ZUB.SceneManagement;
 
-namespace ZUB.Tests.Scenes;
+namespace ZUB.Tests.SceneLoading;
 
 public class OfferTests
 {
@@ -226,7 +226,7 @@ public class OfferTests
         var offer = new SceneOffer();
         Assert.True(offer.IsEmpty());
         SceneLoaderBase.AddOffer(offer);
-        Assert.Empty(SceneLoaderBase.offers_list!);
+        Assert.Null(SceneLoaderBase.FindOffer<SceneOffer>());
     }
 
     // ---- the sleep offer ----

@@ -2,7 +2,7 @@ using Engine2D;
 using ZUB;
 using ZUB.SceneManagement;
 
-namespace ZUB.Tests.Scenes;
+namespace ZUB.Tests.SceneLoading;
 
 /// <summary>
 /// A headless run with the start-up scene at build index 0 and a few plain scenes, each holding one object named

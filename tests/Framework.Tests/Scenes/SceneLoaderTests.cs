@@ -2,7 +2,7 @@ using Engine2D;
 using ZUB;
 using ZUB.SceneManagement;
 
-namespace ZUB.Tests.Scenes;
+namespace ZUB.Tests.SceneLoading;
 
 public class SceneLoaderTests
 {

@@ -3,7 +3,7 @@ using ZUB;
 using ZUB.ADS.Core;
 using ZUB.SceneManagement;
 
-namespace ZUB.Tests.Scenes;
+namespace ZUB.Tests.SceneLoading;
 
 public class SimulatedTransitionTests
 {

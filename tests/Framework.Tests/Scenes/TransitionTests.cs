@@ -3,7 +3,7 @@ using ZUB;
 using ZUB.ADS.Core;
 using ZUB.SceneManagement;
 
-namespace ZUB.Tests.Scenes;
+namespace ZUB.Tests.SceneLoading;
 
 public class TransitionTests
 {
@@ -134,7 +134,7 @@ public class TransitionTests
     {
         using var f = new SceneFixture();
         f.Runtime.Clock.TimeScale = 0;
-        SceneLoaderBase.SwitchToScene("game").AnimationDuration(0.5f);
+        SceneLoaderBase.SwitchToScene("game")!.AnimationDuration(0.5f);
         Assert.True(f.FinishTransition(300));
         Assert.Equal("game", f.Active);
     }
