@@ -194,6 +194,12 @@ public abstract partial class SceneLoaderBase
 
     // ---- start of the game ----
 
+    public const string static_awake_hook = "SceneLoaderBase.StaticAwake";
+
+    /// <summary>Puts <see cref="StaticAwake"/> among the start-up hooks, in the place of the kernel's plain hand-over.</summary>
+    public static void RegisterStartup() =>
+        StartupHooks.Register(StartupPhase.AfterSceneLoad, static_awake_hook, StaticAwake, awakeStatic: true);
+
     /// <summary>Start-up hook after the first scene: the start-up scene hands over to the first real scene.</summary>
     public static void StaticAwake()
     {
