@@ -1,6 +1,7 @@
 using Engine2D;
 using ZUB;
 using ZUB.SceneManagement;
+using ZUB.Views;
 
 namespace ZUB.Tests.SceneLoading;
 
@@ -12,13 +13,14 @@ public sealed class SceneFixture : IDisposable
 {
     public static readonly string[] DefaultScenes = ["map", "game", "MainMenu", "RateMeScene"];
 
-    public SceneFixture(string first = "map", string[]? scenes = null)
+    public SceneFixture(string first = "map", string[]? scenes = null, bool fade = true)
     {
         Host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = 1 });
         Runtime.Log.ConsoleEnabled = false;
         Runtime.Log.MessageLogged += m => Logs.Add(m);
         ZUBDebug.SceneLoader.SetEnabled(true);
         ZUBSettings.settings.first_scene_name = "map";
+        if (fade) Runtime.Templates.Register(ServiceFade.template_path, BuildFade);
         Runtime.Scenes.Register(SceneLoaderBase.zero_scene, _ => { });
         foreach (var name in scenes ?? DefaultScenes)
             Runtime.Scenes.Register(name, s => Built.Add(new SceneObject(Runtime, "in " + s.Name).Scene.Name));
@@ -41,6 +43,25 @@ public sealed class SceneFixture : IDisposable
 
     /// <summary>Steps until no transition runs; false when one still runs after the limit.</summary>
     public bool FinishTransition(int maxFrames = 600) => Host.StepUntil(() => !SceneLoaderBase.IsLoadingLevel(), maxFrames);
+
+    /// <summary>The fade: a full-screen image with a group opacity and one loading decoration, a filled bar.</summary>
+    private static SceneObject BuildFade(Runtime runtime)
+    {
+        var root = new SceneObject(runtime, ServiceFade.template_path);
+        root.AddComponent<UiRect>().Stretch();
+        root.AddComponent<UiImage>().Color = Color.Black;
+        root.AddComponent<CanvasGroup>();
+        var bar = UiFactory.Image(root, "Bar", null);
+        bar.Type = UiImageType.Filled;
+        bar.Owner.AddComponent<LoadingIndicator>();
+        bar.Owner.SetActive(false);
+        root.AddComponent<ServiceFade>();
+        return root;
+    }
+
+    public ServiceFade? Fade => ServiceFade.Instance;
+    public float FadeAlpha => Fade is { } f ? (f.Owner.ActiveSelf ? f.fade_group.Alpha : 0) : 0;
+    public UiImage? Bar => Fade?.Owner.Find("Bar")?.GetComponent<UiImage>();
 
     public void Dispose() => Host.Dispose();
 }

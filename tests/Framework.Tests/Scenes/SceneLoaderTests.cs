@@ -76,4 +76,16 @@ public class SceneLoaderTests
         SceneLoaderBase.ChangeLoadProgress(0.9f);
         Assert.Equal(0.5f, bar.FillAmount);
     }
+
+    [Fact]
+    public void The_back_key_component_switches_to_its_scene()
+    {
+        using var f = new SceneFixture();
+        new SceneObject(f.Runtime, "Back").AddComponent<SwitchBackToScene>().target_scene = Scenes.game;
+        f.Step();
+        f.Host.PressKey(KeyCode.Escape);
+        Assert.True(SceneLoaderBase.IsLoadingLevel());
+        Assert.True(f.FinishTransition());
+        Assert.Equal("game", f.Active);
+    }
 }

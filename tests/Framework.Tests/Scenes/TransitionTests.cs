@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine2D;
 using ZUB;
 using ZUB.ADS.Core;
@@ -23,6 +24,25 @@ public class TransitionTests
         Assert.Equal("map", SceneLoaderBase.GetPreviousSceneName());
         Assert.True(f.Logged("Complete TransitionHandlerMain: game"));
         Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void The_screen_is_dark_with_the_progress_bar_while_the_scene_loads_and_clear_after()
+    {
+        using var f = new SceneFixture();
+        SceneLoaderBase.SwitchToScene("game", 0.5f)!.AllowSceneActivation(false);
+        f.Step(10);
+        Assert.InRange(f.FadeAlpha, 0.05f, 0.95f); // fading in real time
+        f.Step(50);
+        Assert.Equal(1f, f.FadeAlpha);
+        Assert.True(f.Bar!.Owner.ActiveInHierarchy);
+        Assert.Equal(0.95f, f.Bar.FillAmount, 3);
+
+        SceneLoaderBase.GetTransitionHandler()!.AllowSceneActivation();
+        Assert.True(f.FinishTransition());
+        Assert.False(f.Bar.Owner.ActiveSelf);
+        f.Step(40);
+        Assert.Equal(0f, f.FadeAlpha);
     }
 
     [Theory]
@@ -88,6 +108,28 @@ public class TransitionTests
     }
 
     [Fact]
+    public void A_loadable_needed_for_the_target_is_finished_before_the_scene_loads()
+    {
+        using var f = new SceneFixture();
+        bool release = false;
+        IEnumerator Work()
+        {
+            while (!release) yield return null;
+        }
+        var loadable = new LoadableObject.LoadableEnumerator("work", Work());
+        loadable.SetNecessaryFor("game");
+        SceneLoaderBase.SwitchToScene("game");
+        f.Step(60);
+        Assert.True(SceneLoaderBase.IsLoadingLevel());
+        Assert.Equal("map", f.Active);
+
+        release = true;
+        Assert.True(f.FinishTransition());
+        Assert.Equal("game", f.Active);
+        Assert.True(loadable.isDone);
+    }
+
+    [Fact]
     public void A_held_activation_keeps_the_old_scene_at_095_until_released()
     {
         using var f = new SceneFixture();
@@ -134,9 +176,11 @@ public class TransitionTests
     {
         using var f = new SceneFixture();
         f.Runtime.Clock.TimeScale = 0;
-        SceneLoaderBase.SwitchToScene("game")!.AnimationDuration(0.5f);
+        SceneLoaderBase.SwitchToScene("game", 0.5f)!.AnimationDuration(0.5f);
         Assert.True(f.FinishTransition(300));
         Assert.Equal("game", f.Active);
+        f.Step(40);
+        Assert.Equal(0f, f.FadeAlpha);
     }
 
     [Fact]
