@@ -194,11 +194,9 @@ public abstract partial class SceneLoaderBase
 
     // ---- start of the game ----
 
-    public const string static_awake_hook = "SceneLoaderBase.StaticAwake";
-
     /// <summary>Puts <see cref="StaticAwake"/> among the start-up hooks, in the place of the kernel's plain hand-over.</summary>
     public static void RegisterStartup() =>
-        StartupHooks.Register(StartupPhase.AfterSceneLoad, static_awake_hook, StaticAwake, awakeStatic: true);
+        StartupHooks.Register(StartupPhase.AfterSceneLoad, FirstSceneHandOver.HookName, StaticAwake, awakeStatic: true);
 
     /// <summary>Start-up hook after the first scene: the start-up scene hands over to the first real scene.</summary>
     public static void StaticAwake()
@@ -213,6 +211,7 @@ public abstract partial class SceneLoaderBase
     private static IEnumerator SwitchAtEndOfFrame()
     {
         yield return Wait.EndOfFrame;
-        SwithToFirstScene();
+        // A first scene missing from the build is named in the log and the next scene of the build taken.
+        if (FirstSceneHandOver.FirstSceneName(Engine) is { } first) SwitchToScene(first);
     }
 }

@@ -43,6 +43,22 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void At_start_up_the_start_up_scene_hands_over_through_the_loader()
+    {
+        using var f = new SceneFixture(first: "game");
+        FrameworkStartup.RegisterAll();
+        SceneLoaderBase.RegisterStartup();
+        StartupHooks.Run(f.Runtime);
+        f.Runtime.Scenes.Load(SceneLoaderBase.zero_scene);
+        f.Step(2);
+        Assert.Equal(SceneLoaderBase.zero_scene, f.Active);
+        Assert.True(SceneLoaderBase.IsLoadingLevel());
+        Assert.True(f.FinishTransition());
+        Assert.Equal("map", f.Active);
+        Assert.True(f.Logged("Complete TransitionHandlerMain: map"));
+    }
+
+    [Fact]
     public void Setting_the_target_without_a_transition_is_an_error()
     {
         using var f = new SceneFixture();
