@@ -175,8 +175,8 @@ public static class PowerupSceneParts
         {
             var b = Boosts[i];
             shop.icons[i] = content.LoadSprite(b.Icon);
-            shop.titles[i] = LocalizationHook.GetString(b.Key + "_title", b.Title);
-            shop.descriptions[i] = LocalizationHook.GetString(b.Key + "_description", b.Description);
+            shop.titles[i] = ZUB.Localization.LocalizationManager.GetString(b.Key + "_title", b.Title);
+            shop.descriptions[i] = ZUB.Localization.LocalizationManager.GetString(b.Key + "_description", b.Description);
             shop.prices[i] = b.Price;
         }
         panel.Owner.SetActive(false);
