@@ -48,11 +48,8 @@ UiArt.Generate(writer);
 IconArt.Generate(writer);
 BackgroundArt.Generate(writer);
 MapArt.Generate(writer);
-<<<<<<< HEAD
 ServiceArt.Generate(writer);
-=======
 SplashArt.Generate(writer);
->>>>>>> kernel
 
 var palette = Palette.Balls.ToDictionary(b => b.Name, b => Palette.Hex(b.Base));
 writer.WriteManifest(palette);

@@ -169,7 +169,7 @@ public static class ServiceTemplates
     {
         var obj = new SceneObject(runtime, "ServiceMessage");
         var rect = obj.AddComponent<UiRect>();
-        rect.SizeDelta = new Vector2(960, 110);
+        rect.SizeDelta = new Vector2(960, 96);
         var pill = obj.AddComponent<UiImage>();
         pill.Sprite = S(runtime, "Service/message_pill");
         pill.Type = UiImageType.Sliced;
@@ -177,7 +177,8 @@ public static class ServiceTemplates
         pill.RaycastTarget = false;
         obj.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var text = UiFactory.Text(obj, "Message", "", 38, Color.White, TextAlign.MiddleCenter);
-        text.Rect.Stretch(44, 12, 44, 12);
+        // The loader aligns the text to the upper right: the insets keep one line in the middle of the pill.
+        text.Rect.Stretch(44, 14, 44, 20);
         text.Wrap = false;
         text.BestFit = true;
         text.MinSize = 22;
