@@ -111,6 +111,7 @@ public static class ServiceDemoScene
                 var panel = WarningPanel.Show(PleaseWait[0], false)
                     .SetTitle("Connecting")
                     .SetEndlessProgress()
+                    .SetToggle("Remind me later")
                     .OnCancel(null)
                     .OnAccept(null);
                 for (int i = 1; i <= 6 && !panel.disposed; i++)
