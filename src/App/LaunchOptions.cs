@@ -15,4 +15,6 @@ public sealed record LaunchOptions
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public bool ReportFirstFrame { get; init; }
+    /// <summary>Info lines on the terminal too (the log file always has them).</summary>
+    public bool Verbose { get; init; }
 }

@@ -24,8 +24,9 @@ public static class SceneCatalog
         scenes.Register(LauncherDemoScene.Name, LauncherDemoScene.Build);
         scenes.Register(PowerupsDemoScene.Name, PowerupsDemoScene.Build);
 
-        // --level N opens the board as the map would: by storing the chosen level.
-        if (options.Level is { } level) runtime.Settings.SetInt(mainscript.OpenLevelKey, level);
+        // --level N opens the board as the map would, by the chosen level's key, for this run only: the saved
+        // choice stays what the player last picked.
+        if (options.Level is { } level) runtime.Settings.OverrideIntForRun(mainscript.OpenLevelKey, level);
         var first = options.Scene ?? (options.Level is null ? DefaultScene : GameScene.Name);
         StateHud.ReplayLevel = first == GameScene.Name;
         if (!scenes.IsInBuild(first))

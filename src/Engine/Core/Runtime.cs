@@ -30,7 +30,8 @@ public sealed class Runtime : IDisposable
         Options = options ?? new RuntimeOptions();
         StaticReset.RunAll();
         _current = this;
-        Log = new EngineLog();
+        Log = new EngineLog { ConsoleLevel = Options.ConsoleLogLevel };
+        if (Options.LogFile is { } logFile) Log.OpenFile(logFile);
         Clock = new GameClock();
         Random = new Random(Options.Seed ?? Environment.TickCount);
         Seed = Options.Seed;
@@ -233,6 +234,7 @@ public sealed class Runtime : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         Web.Dispose();
+        Log.CloseFile();
         if (_current == this) _current = null;
     }
 }
