@@ -67,6 +67,14 @@ public static class WindowHost
         return ((int)(DefaultWidth * scale), (int)(DefaultHeight * scale));
     }
 
+    /// <summary>The overlap of two rectangles, or null when they do not meet.</summary>
+    public static RectI? Overlap(RectI a, RectI b)
+    {
+        int x = Math.Max(a.X, b.X), y = Math.Max(a.Y, b.Y);
+        int right = Math.Min(a.X + a.Width, b.X + b.Width), bottom = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return right > x && bottom > y ? new RectI(x, y, right - x, bottom - y) : null;
+    }
+
     /// <summary>Where the window's client area may go: the work area under its title bar, or the whole screen without a window manager.</summary>
     public static RectI ClientArea(RectI? workArea, RectI screen) =>
         workArea is { } wa ? wa with { Y = wa.Y + TitleBarAllowance, Height = wa.Height - TitleBarAllowance } : screen;
@@ -171,7 +179,7 @@ public static class WindowHost
         var at = Raylib.GetMonitorPosition(monitor);
         var screen = new RectI((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (screen.Width > 0 && screen.Height > 0)
-            area = display.WorkArea is { } wa ? ClientArea(wa.Intersect(screen) ?? screen, screen) : screen;
+            area = display.WorkArea is { } wa ? ClientArea(Overlap(wa, screen) ?? screen, screen) : screen;
         var (w, h) = WindowSize(area.Width, area.Height, settings.GetInt(WidthKey), settings.GetInt(HeightKey));
         if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(area.X + Math.Max(0, (area.Width - w) / 2), area.Y + Math.Max(0, (area.Height - h) / 2));

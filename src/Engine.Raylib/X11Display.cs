@@ -5,18 +5,6 @@ namespace Engine2D.RaylibHost;
 /// <summary>What a connection to an X display showed: its screen and the window manager's work area.</summary>
 public readonly record struct DisplayInfo(int ScreenWidth, int ScreenHeight, RectI? WorkArea);
 
-/// <summary>A rectangle in whole pixels, origin top left.</summary>
-public readonly record struct RectI(int X, int Y, int Width, int Height)
-{
-    /// <summary>The overlap of the two, or null when they do not meet.</summary>
-    public RectI? Intersect(RectI other)
-    {
-        int x = Math.Max(X, other.X), y = Math.Max(Y, other.Y);
-        int r = Math.Min(X + Width, other.X + other.Width), b = Math.Min(Y + Height, other.Y + other.Height);
-        return r > x && b > y ? new RectI(x, y, r - x, b - y) : null;
-    }
-}
-
 /// <summary>
 /// Connects to an X display before the window library does: the library crashes the process when the
 /// display cannot be opened, this answers with a reason instead.
