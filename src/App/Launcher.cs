@@ -122,7 +122,9 @@ public static class Launcher
         {
             dataDir = Path.GetFullPath(o.DataDir);
             cacheDir = Path.Combine(dataDir, "cache");
-            return true;
+            if (!File.Exists(dataDir)) return true;
+            Console.Error.WriteLine($"Bubble Cubs cannot start: the data folder '{dataDir}' is a file.");
+            return false;
         }
         const string product = "Bubble Cubs";
         if (!DataFolders.TryDataDir(product, DataFolders.Environs.System, out dataDir, out var problem))

@@ -41,13 +41,16 @@ public static class WindowHost
 
     public static string NoDisplayMessage(string problem) => $"Bubble Cubs needs a graphical display ({problem}).";
 
+    private static bool UsesX => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
     private static (string? Problem, DisplayInfo Info) Display()
     {
         if (_display is { } known) return known;
+        (string?, DisplayInfo) probed;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
-        (string?, DisplayInfo) probed = string.IsNullOrEmpty(name)
-            ? ("DISPLAY is not set", default)
-            : X11Display.TryProbe(name, out var info, out var problem) ? (null, info) : (problem, default);
+        if (!UsesX) probed = (null, default); // the system's own windows: nothing to probe, sized once open
+        else if (string.IsNullOrEmpty(name)) probed = ("DISPLAY is not set", default);
+        else probed = X11Display.TryProbe(name, out var info, out var problem) ? (null, info) : (problem, default);
         _display = probed;
         return probed;
     }
@@ -99,7 +102,9 @@ public static class WindowHost
             return ExitNoDisplay;
         }
 
-        var area = ClientArea(display.WorkArea, new RectI(0, 0, display.ScreenWidth, display.ScreenHeight));
+        var area = display.ScreenWidth > 0
+            ? ClientArea(display.WorkArea, new RectI(0, 0, display.ScreenWidth, display.ScreenHeight))
+            : new RectI(0, 0, DefaultWidth, DefaultHeight);
         var settings = runtime.Settings;
         var (width, height) = WindowSize(area.Width, area.Height, settings.GetInt(WidthKey), settings.GetInt(HeightKey));
         bool realTime = frames is null && !fixedFrameTime;
@@ -179,7 +184,9 @@ public static class WindowHost
         var at = Raylib.GetMonitorPosition(monitor);
         var screen = new RectI((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (screen.Width > 0 && screen.Height > 0)
-            area = display.WorkArea is { } wa ? ClientArea(Overlap(wa, screen) ?? screen, screen) : screen;
+            area = display.WorkArea is { } wa ? ClientArea(Overlap(wa, screen) ?? screen, screen)
+                : UsesX ? screen // X without a window manager: no title bar
+                : ClientArea(screen, screen);
         var (w, h) = WindowSize(area.Width, area.Height, settings.GetInt(WidthKey), settings.GetInt(HeightKey));
         if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(area.X + Math.Max(0, (area.Width - w) / 2), area.Y + Math.Max(0, (area.Height - h) / 2));

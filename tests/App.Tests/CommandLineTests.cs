@@ -24,6 +24,7 @@ public sealed class CommandLineTests : IDisposable
         { "--frames 3 --screenshot {dir}/file/a.png", "", 1, "is a file, not a folder" },
         { "--frames 3", "unopenable", 2, "Bubble Cubs needs a graphical display (DISPLAY ':54321' cannot be opened)." },
         { "--frames 3", "wayland only", 2, "Bubble Cubs needs a graphical display (DISPLAY is not set)." },
+        { "--headless --frames 3 --data-dir {dir}/file", "", 4, "is a file" },
     };
 
     [Theory]
@@ -37,7 +38,8 @@ public sealed class CommandLineTests : IDisposable
             "wayland only" => new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" },
             _ => NoDisplay,
         };
-        var argv = args.Replace("{dir}", _dir).Split(' ').Concat(["--data-dir", DataDir]).ToArray();
+        var argv = args.Replace("{dir}", _dir).Split(' ');
+        if (!args.Contains("--data-dir")) argv = [.. argv, "--data-dir", DataDir];
 
         var r = AppProcess.Run(argv, env);
 
