@@ -24,7 +24,7 @@ public sealed class CommandLineTests : IDisposable
         { "--frames 3 --screenshot {dir}/file/a.png", "", 1, "is a file, not a folder" },
         { "--frames 3", "unopenable", 2, "Bubble Cubs needs a graphical display (DISPLAY ':54321' cannot be opened)." },
         { "--frames 3", "wayland only", 2, "Bubble Cubs needs a graphical display (DISPLAY is not set)." },
-        { "--headless --frames 3 --data-dir {dir}/file", "", 4, "is a file" },
+        { "--headless --frames 3 --data-dir {dir}/file", "", 5, "is a file" },
     };
 
     [Theory]
@@ -58,7 +58,7 @@ public sealed class CommandLineTests : IDisposable
         using (first)
         {
             var busy = AppProcess.Run(["--headless", "--frames", "1", "--data-dir", DataDir]);
-            Assert.Equal(3, busy.ExitCode);
+            Assert.Equal(4, busy.ExitCode);
             Assert.Contains("already running", busy.Err);
             Assert.Contains(Path.GetFullPath(DataDir), busy.Err);
             Assert.False(File.Exists(Path.Combine(DataDir, "settings.json")));
