@@ -8,6 +8,7 @@ var screenshot = new Option<string?>("--screenshot") { Description = "With --fra
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and caches (default: the user's data folder)." };
 var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (default: from the clock)." }.WholeNumber();
 var headless = new Option<bool>("--headless") { Description = "Run without a window." };
+var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the terminal, not only warnings and errors." };
 var dev = new Option<bool>("--dev") { Description = "Development run: test keys are active." };
 var desktop = new Option<bool>("--desktop-profile") { Description = "Run the desktop branches instead of the phone ones." };
 
@@ -16,9 +17,9 @@ var record = new Option<string?>("--record") { Description = "With --autoplay: w
 var replay = new Option<string?>("--replay") { Description = "Play a replay file and compare its end state (sets level and seed)." };
 
 var firstFrame = new Option<bool>("--report-first-frame") { Description = "Print the time from process start to the first scene's first frame, then exit." };
-var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the terminal, not only warnings and errors." };
 
-var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay, firstFrame, verbose };
+var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay, firstFrame };
+root.Options.Add(verbose);
 root.SetAction(parse =>
 {
     var options = new LaunchOptions
@@ -30,13 +31,13 @@ root.SetAction(parse =>
         DataDir = parse.GetValue(dataDir),
         Seed = parse.GetValue(seed),
         Headless = parse.GetValue(headless),
+        Verbose = parse.GetValue(verbose),
         Development = parse.GetValue(dev),
         DesktopProfile = parse.GetValue(desktop),
         Autoplay = parse.GetValue(autoplay),
         Record = parse.GetValue(record),
         Replay = parse.GetValue(replay),
         ReportFirstFrame = parse.GetValue(firstFrame),
-        Verbose = parse.GetValue(verbose),
     };
     return Launcher.Run(options);
 });

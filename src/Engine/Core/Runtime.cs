@@ -30,7 +30,8 @@ public sealed class Runtime : IDisposable
         Options = options ?? new RuntimeOptions();
         StaticReset.RunAll();
         _current = this;
-        Log = new EngineLog { ConsoleLevel = Options.ConsoleLogLevel };
+        Log = new EngineLog();
+        Log.ConsoleLevel = Options.ConsoleLogLevel;
         if (Options.LogFile is { } logFile) Log.OpenFile(logFile);
         Clock = new GameClock();
         Random = new Random(Options.Seed ?? Environment.TickCount);
