@@ -58,31 +58,11 @@ public static class Launcher
             Seed = o.Seed,
             Development = o.Development,
             Platform = o.DesktopProfile ? PlatformKind.Desktop : PlatformKind.Android,
-            ScreenWidth = WindowHost.DefaultWidth,
-            ScreenHeight = WindowHost.DefaultHeight,
             LogFile = Path.Combine(dataDir, LogFileName),
             ConsoleLogLevel = o.Verbose ? LogLevel.Info : LogLevel.Warning,
+            ScreenWidth = WindowHost.DefaultWidth,
+            ScreenHeight = WindowHost.DefaultHeight,
         });
-        runtime.Log.Info($"{runtime.App.ProductName} {runtime.App.Version} starts with data folder '{dataDir}'.");
-        try
-        {
-            return Play(runtime, o, replay);
-        }
-        // The filter runs before the shutdown below it closes the log file: a crash's stack trace is kept there.
-        catch (Exception e) when (LogCrash(runtime.Log, e))
-        {
-            throw;
-        }
-    }
-
-    private static bool LogCrash(EngineLog log, Exception e)
-    {
-        log.Exception(e, "Crash:");
-        return false;
-    }
-
-    private static int Play(Runtime runtime, LaunchOptions o, ReplayFile? replay)
-    {
 
         var first = SceneCatalog.RegisterAll(runtime, o);
         if (first is null)
@@ -105,6 +85,10 @@ public static class Launcher
             // A replay keeps 1/60 s frames so that it repeats the recorded game exactly.
             int exit = WindowHost.Run(runtime, o.Frames, o.Screenshot, fixedFrameTime: replay is not null);
             return exit != 0 ? exit : hook.ExitCode;
+        }
+        catch (Exception e) when (LogCrash(runtime.Log, e))
+        {
+            throw;
         }
         finally
         {
@@ -193,6 +177,10 @@ public static class Launcher
                 if (hook is { FirstGameDone: true } && frames is null) break;
                 runtime.Frame(HeadlessHost.FrameTime);
             }
+        }
+        catch (Exception e) when (LogCrash(runtime.Log, e))
+        {
+            throw;
         }
         finally
         {

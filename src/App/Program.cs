@@ -19,7 +19,6 @@ var replay = new Option<string?>("--replay") { Description = "Play a replay file
 var firstFrame = new Option<bool>("--report-first-frame") { Description = "Print the time from process start to the first scene's first frame, then exit." };
 
 var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay, firstFrame };
-root.Options.Add(verbose);
 root.SetAction(parse =>
 {
     var options = new LaunchOptions
@@ -41,5 +40,6 @@ root.SetAction(parse =>
     };
     return Launcher.Run(options);
 });
+root.Options.Add(verbose);
 var parsed = root.Parse(args);
 return parsed.Errors.Count > 0 ? CommandLineErrors.Report(parsed) : parsed.Invoke();

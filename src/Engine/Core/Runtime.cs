@@ -32,7 +32,8 @@ public sealed class Runtime : IDisposable
         _current = this;
         Log = new EngineLog();
         Log.ConsoleLevel = Options.ConsoleLogLevel;
-        if (Options.LogFile is { } logFile) Log.OpenFile(logFile);
+        if (Options.LogFile is { } logFile && Log.OpenFile(logFile))
+            Log.Info($"{Options.ProductName} {Options.Version} starts, {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)}.");
         Clock = new GameClock();
         Random = new Random(Options.Seed ?? Environment.TickCount);
         Seed = Options.Seed;
