@@ -99,6 +99,13 @@ public static class Launcher
 
     public const string LogFileName = "bubble-cubs.log";
 
+    /// <summary>As an exception filter it runs before the shutdown's finally closes the log file: a crash's stack trace is kept there.</summary>
+    private static bool LogCrash(EngineLog log, Exception e)
+    {
+        log.Exception(e, "Crash:");
+        return false;
+    }
+
     /// <summary>The data and cache folders, absolute: from --data-dir, else from the system (or a clear refusal).</summary>
     private static bool Folders(LaunchOptions o, out string dataDir, out string cacheDir)
     {
