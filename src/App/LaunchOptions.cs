@@ -9,6 +9,8 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Info lines on the terminal too (the log file always has them).</summary>
+    public bool Verbose { get; init; }
     public bool Development { get; init; }
     public bool DesktopProfile { get; init; }
     public bool Autoplay { get; init; }

@@ -2,12 +2,13 @@ using System.CommandLine;
 using BubbleCubs.App;
 
 var scene = new Option<string?>("--scene") { Description = "Scene to open first (default: the game's start scene)." };
-var level = new Option<int?>("--level") { Description = "Open the game scene on this level." };
-var frames = new Option<int?>("--frames") { Description = "Run this many frames of 1/60 s, then exit 0." };
+var level = new Option<int?>("--level") { Description = "Open the game scene on this level (for this run only)." }.WholeNumber(min: 1);
+var frames = new Option<int?>("--frames") { Description = "Run this many frames of 1/60 s, then exit 0." }.WholeNumber(min: 0);
 var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as PNG here." };
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and caches (default: the user's data folder)." };
-var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (default: from the clock)." };
+var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (default: from the clock)." }.WholeNumber();
 var headless = new Option<bool>("--headless") { Description = "Run without a window." };
+var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the terminal, not only warnings and errors." };
 var dev = new Option<bool>("--dev") { Description = "Development run: test keys are active." };
 var desktop = new Option<bool>("--desktop-profile") { Description = "Run the desktop branches instead of the phone ones." };
 
@@ -29,6 +30,7 @@ root.SetAction(parse =>
         DataDir = parse.GetValue(dataDir),
         Seed = parse.GetValue(seed),
         Headless = parse.GetValue(headless),
+        Verbose = parse.GetValue(verbose),
         Development = parse.GetValue(dev),
         DesktopProfile = parse.GetValue(desktop),
         Autoplay = parse.GetValue(autoplay),
@@ -38,4 +40,6 @@ root.SetAction(parse =>
     };
     return Launcher.Run(options);
 });
-return root.Parse(args).Invoke();
+root.Options.Add(verbose);
+var parsed = root.Parse(args);
+return parsed.Errors.Count > 0 ? CommandLineErrors.Report(parsed) : parsed.Invoke();

@@ -32,8 +32,9 @@ public static class SceneCatalog
             if (!scenes.IsInBuild(name)) scenes.Register(name, PlaceholderScene.Builder(name));
         GameSceneOffers.Register();
 
-        // --level N opens the board as the map would: by storing the chosen level.
-        if (options.Level is { } level) runtime.Settings.SetInt(mainscript.OpenLevelKey, level);
+        // --level N opens the board as the map would, by the chosen level's key, for this run only: the saved
+        // choice stays what the player last picked.
+        if (options.Level is { } level) runtime.Settings.OverrideIntForRun(mainscript.OpenLevelKey, level);
         var first = options.Scene ?? (options.Level is null ? DefaultScene : GameScene.Name);
         // Without a level map the board replays its level; the start-up scene hands over to the board for now.
         StateHud.ReplayLevel = first == GameScene.Name || first == InitScene.Name;
