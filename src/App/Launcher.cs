@@ -9,6 +9,7 @@ public static class Launcher
 {
     public static int Run(LaunchOptions o)
     {
+        if (o.AnalyticsSummary) return ServiceCommands.PrintAnalyticsSummary(o.DataDir);
         if (o.Frames is < 0)
         {
             Console.Error.WriteLine("--frames must be 0 or more.");
@@ -58,6 +59,7 @@ public static class Launcher
             ScreenWidth = WindowHost.DefaultWidth,
             ScreenHeight = WindowHost.DefaultHeight,
         });
+        ServiceCommands.ApplyRemoteAddresses(o);
 
         var first = SceneCatalog.RegisterAll(runtime, o);
         if (first is null)
@@ -65,6 +67,9 @@ public static class Launcher
             runtime.Dispose();
             return 1;
         }
+        // Start-up hooks: the first phase now, the second right after the first scene has loaded.
+        ZUB.FrameworkStartup.RegisterAll();
+        ZUB.StartupHooks.Run(runtime);
         runtime.Scenes.Load(first);
 
         var hook = o.Autoplay || replay is not null

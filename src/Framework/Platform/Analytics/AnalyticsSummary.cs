@@ -133,7 +133,7 @@ public sealed class AnalyticsSummary
             {
                 var line = "  " + e.Name.PadRight(width) + "  " + e.Count.ToString(CultureInfo.InvariantCulture).PadLeft(5);
                 if (e.Details.Count > 0)
-                    line += "   " + string.Join(", ", e.Details.Select(d => d.Key + " " + d.Value.ToString(CultureInfo.InvariantCulture)));
+                    line += "   " + string.Join(", ", e.Details.Select(d => d.Key + " (" + d.Value.ToString(CultureInfo.InvariantCulture) + ")"));
                 output.WriteLine(line);
             }
         }

@@ -144,7 +144,7 @@ public sealed class ConfigService : RemoteConfig.IService, IEnumerator
                 foreach (var item in e.EnumerateArray()) list.Add(Convert(item));
                 return list;
             case JsonValueKind.Number:
-                return e.TryGetInt64(out var l) ? l : e.GetDouble();
+                return e.TryGetInt64(out var l) ? (object)l : e.GetDouble();
             case JsonValueKind.String:
                 return e.GetString();
             case JsonValueKind.True:
