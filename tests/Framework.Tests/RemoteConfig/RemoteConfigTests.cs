@@ -98,9 +98,13 @@ public sealed class RemoteConfigTests
         host.Step(3);
         Assert.Equal(2, calls.Count);
 
-        // After completion a callback runs at once.
+        // After completion Update calls back at once; a direct subscriber is handed to the next frame, once.
         RC.Update(() => calls.Add("late"));
         Assert.Equal("late", calls[^1]);
+        service.OnUpdated += () => calls.Add("direct");
+        Assert.Equal("late", calls[^1]);
+        host.Step(2);
+        Assert.Equal(["first", "second", "late", "direct"], calls);
 
         Assert.Equal("hello", RC.GetString("greeting"));
         Assert.Equal(7, RC.GetInt("lives"));
