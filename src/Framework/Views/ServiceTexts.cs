@@ -12,6 +12,7 @@ public static class ServiceTexts
     public const string TryLater = "zub_try_later";
     public const string Accept = "zub_ok";
     public const string Cancel = "zub_cancel";
+    public const string Loading = "zub_loading";
 
     public static string Get(string key) => LocalizationManager.GetString(key, Default(key));
 
@@ -24,6 +25,7 @@ public static class ServiceTexts
         TryLater => "Oh, something broken. Please try again later.",
         Accept => "OK",
         Cancel => "Cancel",
+        Loading => "Loading…",
         _ => "",
     };
 }

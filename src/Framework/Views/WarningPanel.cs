@@ -19,6 +19,8 @@ public sealed class WarningPanel : AgentObject<WarningPanel>, IFrameUpdate, IPoi
     private const float NoCloseDelay = -20f;
 
     public UiAnimator? animator;
+    /// <summary>Optional second animator for the panel body (a pop in and out).</summary>
+    public UiAnimator? body_animator;
     public UiRect? panel;
     public UiText? tigle_text;
     public UiText? warning_text;
@@ -224,8 +226,7 @@ public sealed class WarningPanel : AgentObject<WarningPanel>, IFrameUpdate, IPoi
         endless_process_enabled = false;
         if (process_indicator is not null)
         {
-            var s = process_indicator.Owner.LocalScale;
-            process_indicator.Owner.LocalScale = new Vector3(MathF.Abs(s.X), s.Y, s.Z);
+            process_indicator.FillClockwise = true;
             process_indicator.Owner.LocalRotation = 0;
         }
     }
@@ -336,14 +337,15 @@ public sealed class WarningPanel : AgentObject<WarningPanel>, IFrameUpdate, IPoi
     private void Trigger(bool show)
     {
         if (animator is null) return;
-        if (show) animator.Show(); else animator.Hide();
-        HideTriggers += show ? 0 : 1;
+        if (!show) HideTriggers++;
+        if (show) { animator.Show(); body_animator?.Show(); }
+        else { animator.Hide(); body_animator?.Hide(); }
     }
 
     /// <summary>How often "Hide" was triggered on this panel's animator.</summary>
     public int HideTriggers { get; private set; }
 
-    /// <summary>The endless indicator: the fill swings 0..1..0 each two real seconds and the picture flips at each end.</summary>
+    /// <summary>The endless indicator: the fill swings 0..1..0 every two real seconds and is mirrored at each end.</summary>
     public sealed class EndlessIndicatorAction : IEnumerator
     {
         public readonly UiImage fillImage;
@@ -360,12 +362,9 @@ public sealed class WarningPanel : AgentObject<WarningPanel>, IFrameUpdate, IPoi
             float fill = (float)(t < 1 ? t : 2 - t);
             fillImage.FillAmount = fill;
             int end = fill < 0.01f ? -1 : fill > 0.99f ? 1 : 0;
-            // Flip once on reaching an end, not on every frame spent there.
-            if (end != 0 && end != _end)
-            {
-                var s = fillImage.Owner.LocalScale;
-                fillImage.Owner.LocalScale = new Vector3(-s.X, 1, 1);
-            }
+            // Mirrored once on reaching an end, not on every frame spent there. The mirror turns the sweep round
+            // (a negative scale would turn the rectangle inside out in the UI layout).
+            if (end != 0 && end != _end) fillImage.FillClockwise = !fillImage.FillClockwise;
             _end = end;
             return true;
         }

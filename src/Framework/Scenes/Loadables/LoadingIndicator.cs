@@ -46,3 +46,29 @@ public sealed class LoadingBytesText : Component, IFrameUpdate
         if (_text is not null && !ReferenceEquals(_text.Text, bytes)) _text.Text = bytes;
     }
 }
+
+/// <summary>On a loading decoration: shows the load progress as the right anchor of its rectangle (a bar that keeps its slicing).</summary>
+public sealed class LoadingProgressRect : Component
+{
+    private UiRect? _rect;
+    private Action<float>? _listener;
+
+    protected override void Awake()
+    {
+        _rect = Owner.GetComponent<UiRect>();
+        _listener = SetProgress;
+    }
+
+    protected override void OnEnabled()
+    {
+        SetProgress(0);
+        SceneLoaderBase.OnLoadProgressChange += _listener!;
+    }
+
+    protected override void OnDisabled() => SceneLoaderBase.OnLoadProgressChange -= _listener!;
+
+    private void SetProgress(float p)
+    {
+        if (_rect is not null) _rect.AnchorMax = new System.Numerics.Vector2(LoadableObject.Sane(p), 1);
+    }
+}
