@@ -40,7 +40,7 @@ public static class RemoteSource
     private static readonly HttpClient Http = new(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
-        AllowAutoRedirect = false,
+        AllowAutoRedirect = true, // never from https down to http (the handler refuses that)
     })
     { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
