@@ -17,4 +17,7 @@ public sealed record LaunchOptions
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public bool ReportFirstFrame { get; init; }
+    public bool AnalyticsSummary { get; init; }
+    public string? RemoteConfig { get; init; }
+    public string? RemoteSettings { get; init; }
 }

@@ -9,6 +9,7 @@ public static class Launcher
 {
     public static int Run(LaunchOptions o)
     {
+        if (o.AnalyticsSummary) return ServiceCommands.PrintAnalyticsSummary(o.DataDir);
         if (o.Frames is < 0)
         {
             Console.Error.WriteLine("--frames must be 0 or more.");
@@ -68,6 +69,7 @@ public static class Launcher
             ScreenWidth = WindowHost.DefaultWidth,
             ScreenHeight = WindowHost.DefaultHeight,
         });
+        ServiceCommands.ApplyRemoteAddresses(o);
 
         var first = SceneCatalog.RegisterAll(runtime, o);
         if (first is null)

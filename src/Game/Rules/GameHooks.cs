@@ -10,8 +10,7 @@ public static class GameHooks
     public const string MusicKey = "Music";
 
     /// <summary>An analytics event with one text parameter.</summary>
-    public static void LogEvent(string name, string value) =>
-        Runtime.Current?.Log.Info("Analytics event " + name + " " + value);
+    public static void LogEvent(string name, string value) => ZUB.AnalyticsManager.Log(name, value);
 
     /// <summary>
     /// The player's lasting state for the game scene. Until it exists, a store that has never held the sound
