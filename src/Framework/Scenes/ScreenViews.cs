@@ -3,19 +3,19 @@ using Engine2D;
 namespace ZUB.SceneManagement;
 
 /// <summary>
-/// Scene changes as screen views: every scene that becomes active (except "None") and every simulated transition
-/// with offers is reported as the event "LogScreen" with its name as the message, through <see cref="log_event"/>.
-/// An analytics front that follows the active scene itself clears <see cref="follow_active_scene"/> and keeps
-/// <see cref="log_event"/> for the simulated transitions.
+/// Scene changes as screen views. The analytics manager reports every scene that becomes active itself, so
+/// here only the simulated transitions with offers are reported, as the event "LogScreen" with their name as the
+/// message, through <see cref="log_event"/> (the analytics manager unless a test sets its own).
+/// <see cref="follow_active_scene"/> reports the active scene here as well, for a run without that manager.
 /// </summary>
 public static class ScreenViews
 {
     public const string screen_event = "LogScreen";
 
     /// <summary>The analytics front's call (event name, message); null logs nothing.</summary>
-    public static Action<string, string>? log_event;
+    public static Action<string, string>? log_event = AnalyticsManager.Log;
 
-    public static bool follow_active_scene = true;
+    public static bool follow_active_scene;
 
     private static SceneManager? followed;
 
@@ -25,8 +25,8 @@ public static class ScreenViews
     {
         StaticReset.Register(static () =>
         {
-            log_event = null;
-            follow_active_scene = true;
+            log_event = AnalyticsManager.Log;
+            follow_active_scene = false;
             followed = null;
         });
         return true;

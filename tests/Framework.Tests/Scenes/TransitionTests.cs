@@ -255,6 +255,7 @@ public class TransitionTests
         using var f = new SceneFixture();
         var views = new List<string>();
         ScreenViews.log_event = (name, message) => views.Add(name + ":" + message);
+        ScreenViews.follow_active_scene = true;
         SceneLoaderBase.SwitchToScene("game");
         Assert.True(f.FinishTransition());
         SceneLoaderBase.SwitchToScene("game");
