@@ -19,7 +19,7 @@ public sealed class GUIAdmin : Component, IImmediateUi
 
     protected override void Awake()
     {
-        if (!Runtime.Options.Development) Destroy();
+        if (!Runtime.Options.Development) Runtime.Destroy(this);
     }
 
     protected override void OnEnabled() => Runtime.Ui.Immediate.Add(this);

@@ -50,8 +50,6 @@ public sealed class InitScript : Component
     public int _levelNumber;
     public int _starsCount = 1;
 
-    private Action<bool>? _onPause;
-    private Action? _onQuit;
     private OnStatusChanged? _onStatus;
 
     static InitScript() => StaticReset.Register(static () =>
@@ -138,22 +136,12 @@ public sealed class InitScript : Component
 
     protected override void OnEnabled()
     {
-        var app = Runtime.App;
-        _onPause ??= OnApplicationPause;
-        _onQuit ??= OnApplicationQuit;
         _onStatus ??= OnGameStatus;
-        app.PauseChanged += _onPause;
-        app.FocusChanged += OnFocusChanged;
-        app.Quitting += _onQuit;
         GameEvent.OnStatus += _onStatus;
     }
 
     protected override void OnDisabled()
     {
-        var app = Runtime.App;
-        if (_onPause is not null) app.PauseChanged -= _onPause;
-        app.FocusChanged -= OnFocusChanged;
-        if (_onQuit is not null) app.Quitting -= _onQuit;
         if (_onStatus is not null) GameEvent.OnStatus -= _onStatus;
         if (Instance != this) return;
         var settings = Runtime.Settings;
@@ -271,21 +259,21 @@ public sealed class InitScript : Component
 
     // ---- application events ----
 
-    private void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (Instance != this) return;
         if (paused) SaveForExit();
         else LIFESAddCounter.StopTimer();
     }
 
-    private void OnFocusChanged(bool focused)
+    protected override void OnApplicationFocus(bool focused)
     {
         if (!focused || Instance != this) return;
         var musicObject = Runtime.Find(MusicKey);
         musicObject?.GetComponent<AudioSource>()?.Play();
     }
 
-    private void OnApplicationQuit()
+    protected override void OnApplicationQuit()
     {
         if (Instance != this) return;
         SaveForExit();
