@@ -79,7 +79,9 @@ public sealed class InitScript : Component
         if (Instance is { IsAlive: true } live) return live;
         var obj = new SceneObject(runtime, ObjectName);
         obj.DontDestroyOnLoad();
-        return obj.AddComponent<InitScript>();
+        var state = obj.AddComponent<InitScript>();
+        GUIAdmin.AddTo(obj);
+        return state;
     }
 
     /// <summary>The text "DateOfExit" holds: UTC, invariant round-trip format.</summary>

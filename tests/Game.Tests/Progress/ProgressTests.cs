@@ -99,6 +99,9 @@ public sealed class ProgressTests : IDisposable
         InitScript.UtcNow = () => now;
         now = now.AddSeconds(Period - 2);
         _host!.Step();
+        Assert.Equal(4, InitScript.Lifes);
+        now = now.AddSeconds(1.5);
+        _host!.Step();
         Assert.Equal(5, InitScript.Lifes);
         Assert.Equal(LIFESAddCounter.FullText, LIFESAddCounter.FormatTimeOrFull(5, 5, 0, false));
         Assert.Equal("15:59", LIFESAddCounter.FormatTimeOrFull(4, 5, 959.7f, false));
@@ -159,5 +162,29 @@ public sealed class ProgressTests : IDisposable
         _host!.Step();
         Assert.Equal(3, InitScript.openLevel);
         Assert.Equal(3, Runtime.Settings.GetInt(InitScript.OpenLevelKey));
+    }
+}
+
+/// <summary>A lost level in the game scene costs exactly one life.</summary>
+public sealed class LostLevelTests : IDisposable
+{
+    private readonly GameHost _host = new(1);
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_level_lost_for_good_costs_one_life()
+    {
+        StateHud.ReplayLevel = true;
+        Assert.True(_host.Host.StepUntil(() => GameEvent.GameStatus == GameState.Playing, 600), "play did not start");
+        int before = InitScript.Lifes;
+        LevelData.LimitAmount = 0;
+        GameEvent.GameStatus = GameState.OutOfMoves;
+        bool over = false;
+        GameEvent.OnStatus += s => over |= s == GameState.GameOver;
+        Assert.True(_host.Host.StepUntil(() => over, 600), "the loss did not become final");
+        _host.Step();
+        Assert.Equal(before - 1, InitScript.Lifes);
+        Assert.Equal(before - 1, _host.Runtime.Settings.GetInt(InitScript.LifesKey));
     }
 }
