@@ -10,7 +10,7 @@ public sealed class GUIAdmin : Component, IImmediateUi
     public const int CoinsPerPress = 100;
     public const int AllLevels = 1000;
 
-    private const float Width = 150, Height = 34, Margin = 8;
+    private const float Width = 150, Height = 30, Margin = 8;
     private bool _expanded;
 
     /// <summary>Adds the panel to <paramref name="owner"/> in a development run; null otherwise.</summary>
@@ -28,12 +28,13 @@ public sealed class GUIAdmin : Component, IImmediateUi
     public void OnImmediateUi(ImmediateUi ui)
     {
         var screen = Runtime.Screen;
-        float x = Margin, top = screen.Height - Margin - Height;
+        // Left edge just above the boost buttons, opening upwards.
+        float x = Margin, top = screen.Height * 0.43f;
         if (ui.Button(new RectF(x, top, Width, Height), "Levels")) _expanded = !_expanded;
         if (!_expanded) return;
-        if (ui.Button(new RectF(x, top - (Height + 4), Width, Height), "Add 100 coins")) AddCoins();
-        if (ui.Button(new RectF(x, top - 2 * (Height + 4), Width, Height), "All levels")) OpenAllLevels();
-        if (ui.Button(new RectF(x, top - 3 * (Height + 4), Width, Height), "Clear all")) ClearAll();
+        if (ui.Button(new RectF(x, top + (Height + 4), Width, Height), "Add 100 coins")) AddCoins();
+        if (ui.Button(new RectF(x, top + 2 * (Height + 4), Width, Height), "All levels")) OpenAllLevels();
+        if (ui.Button(new RectF(x, top + 3 * (Height + 4), Width, Height), "Clear all")) ClearAll();
     }
 
     public void AddCoins() => InitScript.Instance?.AddGems(CoinsPerPress);
