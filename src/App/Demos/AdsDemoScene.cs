@@ -9,8 +9,8 @@ namespace BubbleCubs.App.Demos;
 /// <summary>
 /// The ad manager over the test ads service: buttons for each kind and the callbacks as they come. The
 /// manager is built 5 s after the scene starts. Left alone, the scene shows every kind in turn: the banner
-/// from about 5.5 s, an interstitial at 8 s (frame 600 shows its countdown; it is closed at 14 s), a rewarded
-/// video at 15 s (frame 1200 shows it half-way; closed after its reward, at about 26.5 s). A click on any
+/// from about 5.5 s, an interstitial at 8 s (frame 660 shows its countdown; it is closed at 14 s), a rewarded
+/// video at 15 s (frame 1260 shows it half-way; closed after its reward, at about 26.5 s). A click on any
 /// button ends that tour.
 /// </summary>
 public static class AdsDemoScene

@@ -35,6 +35,7 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
     private UiRect? _close;
     private UiText? _closeHint;
     private UiRect? _showcase;
+    private UiRect? _cta;
     private UiRect? _progress;
     private UiImage? _progressFill;
     private UiText? _progressText;
@@ -88,6 +89,7 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         _kindText!.Text = rewarded ? "Test rewarded video" : "Test interstitial";
         _networkText!.Text = info.CreativeId.Length > 0 ? $"{info.Network} · {info.CreativeId}" : info.Network;
         _progress!.Owner.SetActive(rewarded);
+        _cta!.Owner.SetActive(!rewarded);
         _closeHint!.Owner.SetActive(false);
         _progressFill!.FillAmount = 0;
         _countdown!.Owner.SetActive(!rewarded && _closeAfter > 0);
@@ -147,12 +149,12 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
             if (input.GetMouseButtonDown(0))
             {
                 _pressedClose = closeShown && Grow(_close!.ScreenRect, 8).Contains(pointer);
-                _pressedShowcase = !_pressedClose && _showcase!.ScreenRect.Contains(pointer);
+                _pressedShowcase = !_pressedClose && OverContent(pointer);
             }
             if (input.GetMouseButtonUp(0))
             {
                 bool close = _pressedClose && closeShown && Grow(_close!.ScreenRect, 8).Contains(pointer);
-                bool click = _pressedShowcase && _showcase!.ScreenRect.Contains(pointer);
+                bool click = _pressedShowcase && OverContent(pointer);
                 _pressedClose = _pressedShowcase = false;
                 if (click) _owner!.ReportClicked(_kind);
                 if (close)
@@ -169,6 +171,9 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
             input.Enabled = _owner is null;
         }
     }
+
+    private bool OverContent(Vector2 pointer) =>
+        _showcase!.ScreenRect.Contains(pointer) || (_cta!.Owner.ActiveSelf && _cta.ScreenRect.Contains(pointer));
 
     private static RectF Grow(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + (2 * by), r.Height + (2 * by));
 
@@ -294,6 +299,7 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         _bannerText.Rect.AnchorMax = Vector2.One;
         _bannerText.Rect.SizeDelta = new Vector2(-8, 0);
         _bannerText.Rect.AnchoredPosition = new Vector2(-4, 0);
+        _bannerText.Wrap = false;
         _bannerText.BestFit = true;
         _bannerText.MinSize = 8;
         _bannerText.MaxSize = 40;
@@ -361,6 +367,17 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         var gift = UiFactory.Image(track.Owner, "Gift", Art("Sprites/Ads/gift"), null, new Vector2(110, 110));
         gift.Rect.Place(new Vector2(1, 0.5f), new Vector2(110, 110), new Vector2(50, 0));
         gift.RaycastTarget = false;
+
+        // Interstitial: what a click on it would do (here only the clicked callback), the countdown, then the close button.
+        var cta = UiFactory.Image(c, "Action", Art("Sprites/UI/button_green"), null, new Vector2(520, 130));
+        cta.Rect.Place(new Vector2(0.5f, 0), new Vector2(520, 130), new Vector2(0, 110));
+        cta.RaycastTarget = false;
+        _cta = cta.Rect;
+        var ctaText = UiFactory.Text(cta.Owner, "Label", "Play now", 50, Color.White);
+        ctaText.Bold = true;
+        ctaText.OutlineWidth = 2;
+        ctaText.OutlineColor = new Color(0.1f, 0.35f, 0.1f, 0.8f);
+        ctaText.Rect.Stretch(0, 14, 0, 0);
 
         // Interstitial: the countdown, then the close button in its place.
         var ring = UiFactory.Image(obj, "Countdown", Art("Sprites/Ads/countdown"), null, new Vector2(120, 120));
