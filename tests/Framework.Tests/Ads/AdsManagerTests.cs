@@ -326,4 +326,45 @@ public class AdsManagerTests
     {
         Assert.Equal(new RectF(x, y, rw, rh), MediationBannerView.Layout(size, position, w, h));
     }
+
+    [Fact]
+    public void Steady_frames_with_the_banner_and_a_card_on_screen_allocate_nothing()
+    {
+        using var f = new AdsFixture(c => c["interstitial_close_after"] = 30);
+        f.BuildAndLoad();
+        Assert.True(AdsManager.ShowInterstitial(false));
+        f.Step(120); // first frames of the card: its texts, its sound
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(120); // two countdown steps
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.NotNull(f.Screen.BannerRect);
+    }
+
+    // With every kind off, a second identifier gives an interstitial-only manager for the premium offer.
+    [Theory]
+    [InlineData(0, 2, true)]
+    [InlineData(1, 2, false)]
+    [InlineData(0, 1, false)]
+    public void The_promo_manager_is_built_only_with_all_kinds_off_and_a_second_identifier(int storedTypes, int ids, bool built)
+    {
+        using var f = new AdsFixture(c => c["manager_ids"] = Enumerable.Range(0, ids).Select(i => "id" + i).ToArray(), storedTypes);
+        f.BuildAndLoad();
+        var main = AdsManager.current!;
+        Assert.Equal(AdsManager.DataProcessingValue, main.MediationExtras[AdsManager.DataProcessingExtra]);
+        Assert.Equal("0", main.MediationExtras[AdsManager.AdvertiserTrackingExtra]); // consent is denied
+        Assert.Equal(0, main.InitialBannerSize); // the manager makes no banner of its own
+        Assert.Equal(storedTypes != 0, main.IsEnabled(AdKind.Interstitial));
+        Assert.Equal(built, AdsManager.promo is not null);
+        if (!built) return;
+        var promo = AdsManager.promo!;
+        Assert.Equal("id1", promo.ManagerId);
+        Assert.Empty(promo.MediationExtras);
+        Assert.True(promo.IsEnabled(AdKind.Interstitial));
+        Assert.False(promo.IsEnabled(AdKind.Rewarded));
+        Assert.True(AdsManager.ShowInternal(AdKind.Interstitial, promo));
+        f.Host.StepSeconds(2.1f);
+        f.ClickClose();
+        Assert.Contains("InterstitialClosed", f.Events);
+        Assert.False(AdsInterop.isFullscreenAdVisible);
+    }
 }

@@ -50,7 +50,7 @@ public sealed class MediationManagerBuilder
         return this;
     }
 
-    /// <summary>Builds and initialises a manager; throws <see cref="AdsNotSupportedException"/> or another error as the settings say.</summary>
+    /// <summary>Builds and initialises the manager of the selected identifier (or returns it when it exists); throws <see cref="AdsNotSupportedException"/> or another error as the settings say.</summary>
     public MediationManager Initialize()
     {
         switch (_service.Config.init)
@@ -63,6 +63,9 @@ public sealed class MediationManagerBuilder
         var ids = _service.Config.manager_ids;
         if ((uint)_managerIndex >= (uint)ids.Length)
             throw new ArgumentOutOfRangeException(nameof(_managerIndex), $"No manager identifier at index {_managerIndex} ({ids.Length} configured).");
+        // One manager per identifier: building the same one again hands back the first.
+        foreach (var built in _service.Managers)
+            if (built.ManagerId == ids[_managerIndex]) return built;
         var manager = new MediationManager(_service, ids[_managerIndex], _formats, new Dictionary<string, string>(_extras), InitialBannerSize);
         _service.Managers.Add(manager);
         MediationAgent.Ensure().Track(manager);

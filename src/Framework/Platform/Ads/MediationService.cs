@@ -110,6 +110,30 @@ public static class MediationService
 
     public static MediationManagerBuilder BuildManager() => new(Current);
 
+    /// <summary>The integration check: what the service was set up with, one line each (also logged).</summary>
+    public static string ValidateIntegration()
+    {
+        var s = Current;
+        var c = s.Config;
+        var lines = new List<string>
+        {
+            $"Ads service {c.sdk_version}: {c.manager_ids.Length} manager identifier(s), formats {(AdFormats)c.default_formats}, init {c.init}",
+            $"Interstitial interval {s.InterstitialInterval} s, banner refresh {c.banner_refresh_interval} s, audience {c.audience_tag}, consent {s.Consent}",
+            $"Callbacks on the main thread: {s.CallbacksOnMainThread}; test ads: {c.test_ad_mode}; sounds muted: {s.MuteAdSounds}",
+        };
+        foreach (var kind in new[] { AdKind.Banner, AdKind.Interstitial, AdKind.Rewarded })
+        {
+            var k = c.For(kind);
+            lines.Add($"{kind}: loads in {k.load_seconds} s, fills {k.fill_rate:P0}, retries after {k.retry_seconds} s, show {k.show}");
+        }
+        foreach (var m in s.Managers)
+            lines.Add($"Manager {m.ManagerId}: " + string.Join(", ", new[] { AdKind.Banner, AdKind.Interstitial, AdKind.Rewarded }
+                .Select(k => $"{k} {(m.IsEnabled(k) ? "on" : "off")}{(m.IsReady(k) ? " ready" : "")}")));
+        var report = string.Join("\n", lines);
+        foreach (var line in lines) s.Runtime.Log.Info("Ads service: " + line);
+        return report;
+    }
+
     /// <summary>Managers built in this run.</summary>
     public static IReadOnlyList<MediationManager> Managers => Current.Managers;
 
