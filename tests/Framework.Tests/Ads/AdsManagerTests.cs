@@ -212,6 +212,8 @@ public class AdsManagerTests
         var button = UiFactory.Button(canvas.Owner, "Under", "Under", null, new Vector2(200, 100));
         button.OnClick.AddListener(() => clicks++);
         var under = new Vector2(270, 480);
+        int backKeys = 0;
+        KeyListener.OnKeyPressed += _ => backKeys++;
         AdsInterop.muteSounds = true;
         f.BuildAndLoad();
 
@@ -235,6 +237,9 @@ public class AdsManagerTests
         Assert.False(f.Screen.Sound!.IsPlaying);
         f.Host.Host.Click(under);
         Assert.Equal(1, clicks);
+        Assert.Equal(0, backKeys); // the back key that closed the card was the card's
+        f.Host.Host.PressKey(KeyCode.Escape);
+        Assert.Equal(1, backKeys);
 
         f.Host.StepSeconds(0.5f);
         Assert.True(AdsManager.ShowRewardedVideoAd());

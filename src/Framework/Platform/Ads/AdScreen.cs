@@ -49,6 +49,8 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
     private bool _completed;
     private int _shownNumber = -1;
     private bool _pressedClose;
+    private bool _inputWasEnabled = true;
+    private bool _wasPaused;
     private bool _pressedShowcase;
 
     public static AdScreen Ensure()
@@ -97,6 +99,8 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         _cardCanvas!.Owner.SetActive(true);
         UpdateCard();
 
+        _inputWasEnabled = Runtime.Input.Enabled;
+        _wasPaused = Runtime.App.IsPaused;
         Runtime.Input.Enabled = false;
         Runtime.SetPaused(true);
         PlaySound();
@@ -118,9 +122,16 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         _owner = null;
         _cardCanvas!.Owner.SetActive(false);
         _sound?.Stop();
-        Runtime.Input.Enabled = true;
-        Runtime.SetPaused(false);
+        // The press or key that closed the card is this frame's: the game gets its input back after it.
+        StartTask(GiveInputBack());
+        if (!_wasPaused) Runtime.SetPaused(false);
         owner.ReportClosed(kind);
+    }
+
+    private System.Collections.IEnumerator GiveInputBack()
+    {
+        yield return Wait.EndOfFrame;
+        if (_owner is null) Runtime.Input.Enabled = _inputWasEnabled;
     }
 
     public void FrameUpdate()
@@ -168,7 +179,7 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         }
         finally
         {
-            input.Enabled = _owner is null;
+            input.Enabled = false;
         }
     }
 
