@@ -187,9 +187,11 @@ public sealed class GameEvent : Component, IFrameUpdate
     private void EnterMap()
     {
         var settings = Runtime.Settings;
-        if (settings.GetInt(WonKey) == 1) settings.SetInt(WonKey, 0);
+        bool won = settings.GetInt(WonKey) == 1;
+        if (won) settings.SetInt(WonKey, 0);
         int open = settings.GetInt(mainscript.OpenLevelKey, 0);
-        if (StateHooks.LevelsOnMap() < open + 1) StateHooks.CongratulationsMenu();
+        // Once, after the win of the last level: a later visit to the map finds "Won" cleared.
+        if (won && StateHooks.LevelsOnMap() < open + 1) StateHooks.CongratulationsMenu();
         OnMapState?.Invoke();
     }
 
