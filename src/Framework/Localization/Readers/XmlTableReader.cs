@@ -1,0 +1,78 @@
+using System.Xml;
+
+namespace ZUB.Localization.Readers;
+
+/// <summary>
+/// The XML text table as element-per-field serialisation writes it: root "LocalizationText", an element
+/// "data" holding one "LocalTextData" element per entry, each with "key" and "text". No DTDs are read.
+/// </summary>
+public static class XmlTableReader
+{
+    public const string RootName = "LocalizationText";
+
+    private static readonly XmlReaderSettings Settings = new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        IgnoreComments = true,
+        IgnoreProcessingInstructions = true,
+        IgnoreWhitespace = true,
+    };
+
+    /// <summary>The entries, or null when the document's root is another element.</summary>
+    /// <exception cref="TableFormatException">not well-formed XML</exception>
+    public static List<LocalTextData>? Read(string content)
+    {
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(content), Settings);
+            if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != RootName) return null;
+            var list = new List<LocalTextData>();
+            if (reader.IsEmptyElement) return list;
+            reader.Read();
+            while (reader.MoveToContent() == XmlNodeType.Element)
+            {
+                if (reader.LocalName == "data" && !reader.IsEmptyElement)
+                {
+                    reader.Read();
+                    while (reader.MoveToContent() == XmlNodeType.Element)
+                    {
+                        if (reader.LocalName == "LocalTextData") list.Add(ReadEntry(reader));
+                        else reader.Skip();
+                    }
+                    reader.ReadEndElement();
+                }
+                else reader.Skip();
+            }
+            // Reads the rest, so a broken end of the document is found too.
+            while (reader.Read()) { }
+            return list;
+        }
+        catch (XmlException e)
+        {
+            throw new TableFormatException("Not an XML text table: " + e.Message, e.LineNumber, e.LinePosition, e);
+        }
+    }
+
+    private static LocalTextData ReadEntry(XmlReader reader)
+    {
+        var entry = new LocalTextData();
+        if (reader.IsEmptyElement)
+        {
+            reader.Read();
+            return entry;
+        }
+        reader.Read();
+        while (reader.MoveToContent() == XmlNodeType.Element)
+        {
+            switch (reader.LocalName)
+            {
+                case "key": entry.key = reader.ReadElementContentAsString(); break;
+                case "text": entry.text = reader.ReadElementContentAsString(); break;
+                default: reader.Skip(); break;
+            }
+        }
+        reader.ReadEndElement();
+        return entry;
+    }
+}
