@@ -30,6 +30,7 @@ public sealed class Runtime : IDisposable
         Options = options ?? new RuntimeOptions();
         StaticReset.RunAll();
         _current = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
         Log = new EngineLog();
         Clock = new GameClock();
         Random = new Random(Options.Seed ?? Environment.TickCount);
@@ -57,6 +58,9 @@ public sealed class Runtime : IDisposable
     public static Runtime? Current => _current;
 
     public RuntimeOptions Options { get; }
+    /// <summary>The thread that runs the frames; code that other threads may call asks it before touching objects.</summary>
+    public int MainThreadId { get; private set; }
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
     public EngineLog Log { get; }
     public GameClock Clock { get; }
     /// <summary>The one random source of the game; seeded runs repeat exactly.</summary>
@@ -97,6 +101,7 @@ public sealed class Runtime : IDisposable
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         _current = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
         var phases = Phases;
         phases.Begin();
         Clock.BeginFrame(realDelta);

@@ -1,0 +1,14 @@
+namespace ZUB;
+
+/// <summary>
+/// The framework's start-up hooks, in one list. Each subsystem that has a start-up hook adds its line here.
+/// </summary>
+public static class FrameworkStartup
+{
+    public static void RegisterAll()
+    {
+        StartupHooks.Register(StartupPhase.BeforeSceneLoad, "SplashMovie.Play", SplashMovie.Play, awakeStatic: false);
+        // Stands for SceneLoaderBase.StaticAwake until the scene loader exists; that hook registers under this name.
+        StartupHooks.Register(StartupPhase.AfterSceneLoad, FirstSceneHandOver.HookName, FirstSceneHandOver.StaticAwake, awakeStatic: true);
+    }
+}

@@ -1,0 +1,2 @@
+// Runtime.Current is one ambient static: tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
