@@ -12,16 +12,28 @@ public static class DeviceLanguage
 {
     public static readonly string[] EnvironmentVariables = ["LC_ALL", "LC_MESSAGES", "LANG"];
 
-    /// <summary>The running device's language; a language set in the runtime options (tests) wins.</summary>
-    public static int Detect(Runtime runtime)
+    // Tests stand in for the process environment and UI culture.
+    internal static Func<string, string?>? environment;
+    internal static CultureInfo? uiCulture;
+
+    static DeviceLanguage() => StaticReset.Register(static () =>
+    {
+        environment = null;
+        uiCulture = null;
+    });
+
+    private static CultureInfo Culture => uiCulture ?? CultureInfo.CurrentUICulture;
+
+    /// <summary>The running device's language; a language set in the runtime options wins.</summary>
+    public static int Detect(Runtime? runtime)
     {
         // An empty culture means the runtime was given its language by name.
-        if (runtime.App.SystemCulture.Length == 0)
+        if (environment is null && runtime is not null && runtime.App.SystemCulture.Length == 0)
         {
             var given = Languages.ParseName(runtime.App.SystemLanguage, Language.None);
             return given == Language.None ? Languages.DeviceUnknown : (int)given;
         }
-        return FromEnvironment(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+        return FromEnvironment(environment ?? Environment.GetEnvironmentVariable, Culture);
     }
 
     public static int FromEnvironment(Func<string, string?> environment, CultureInfo uiCulture)
@@ -56,9 +68,9 @@ public static class DeviceLanguage
     }
 
     /// <summary>The locale's language name in English ("Hindi"), asked when the device reports an unknown language.</summary>
-    public static string LocaleDisplayName(Runtime runtime)
+    public static string LocaleDisplayName()
     {
-        var name = CultureInfo.CurrentUICulture.EnglishName;
+        var name = Culture.EnglishName;
         int paren = name.IndexOf(" (", StringComparison.Ordinal);
         return paren > 0 ? name[..paren] : name;
     }

@@ -1,5 +1,5 @@
 using Engine2D;
-using ZUB.Services;
+using ZUB.Utility;
 
 namespace ZUB.Localization;
 
@@ -131,10 +131,10 @@ public static partial class Languages
         var forced = command_line_language;
         if (forced != Language.None && (!checkAvailable || IsAvailable(forced))) return forced;
 
-        var stored = (Language)Runtime.Current.Settings.GetInt(settings_lang_pref, 0);
+        var stored = (Language)(Runtime.Current?.Settings.GetInt(settings_lang_pref, 0) ?? 0);
         if (stored != Language.None && IsAvailable(stored)) return stored;
 
-        var device = MapDeviceLanguage(GetSystemLanguage(), Runtime.Current);
+        var device = MapDeviceLanguage(GetSystemLanguage());
         if (checkAvailable && !IsAvailable(device))
         {
             device = GetOverrideLanguage(device);
@@ -144,11 +144,11 @@ public static partial class Languages
     }
 
     /// <summary>Turns an engine device value into a language: Catalan is Spanish, both Chinese are Chinese, unknown asks the locale's name.</summary>
-    internal static Language MapDeviceLanguage(int value, Runtime runtime) => value switch
+    internal static Language MapDeviceLanguage(int value) => value switch
     {
         (int)Language.Catalan => Language.Spanish,
         DeviceChineseSimplified or DeviceChineseTraditional => Language.Chinese,
-        DeviceUnknown => ParseName(DeviceLanguage.LocaleDisplayName(runtime), Language.English),
+        DeviceUnknown => ParseName(DeviceLanguage.LocaleDisplayName(), Language.English),
         _ => Enum.IsDefined((Language)value) ? (Language)value : Language.English,
     };
 
@@ -163,7 +163,7 @@ public static partial class Languages
 
     public static void SaveSetting(Language lang)
     {
-        Runtime.Current.Settings.SetInt(settings_lang_pref, (int)lang);
+        Runtime.Current?.Settings.SetInt(settings_lang_pref, (int)lang);
         NextFrameCall.SavePrefs();
     }
 
@@ -182,7 +182,7 @@ public static partial class Languages
 
     public static bool IsMuslim()
     {
-        var device = MapDeviceLanguage(GetOSLanguage(), Runtime.Current);
+        var device = MapDeviceLanguage(GetOSLanguage());
         return device is Language.Arabic or Language.Indonesian or Language.Turkish or Language.Kazakh;
     }
 

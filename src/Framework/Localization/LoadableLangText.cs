@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine2D;
 using ZUB.Localization.Readers;
-using ZUB.SceneManagement;
+using ZUB.Utility;
 using Language = ZUB.Localization.Languages.Language;
 
 namespace ZUB.Localization;
@@ -10,7 +10,7 @@ namespace ZUB.Localization;
 /// Reads one language's text table from the resources or an https address. A downloaded table is kept in
 /// the cache folder and used on later runs while it parses; one that does not is deleted and fetched again.
 /// </summary>
-public sealed class LoadableLangText : LoadableObject
+public sealed class LoadableLangText
 {
     public const string cacheFolder = "/CachedText/";
     public const long MaxTableBytes = 2 * 1024 * 1024;
@@ -29,8 +29,8 @@ public sealed class LoadableLangText : LoadableObject
     private double _startTime = -1;
 
     public LoadableLangText(PathInfo path, TextFormat format, Action<LocalizationText?, bool, Language> onDone, Language lang)
-        : base(path.PathResource(lang, true, false))
     {
+        identifier = path.PathResource(lang, true, false);
         targetLang = lang;
         if (format is TextFormat.none or TextFormat.Obsolete || (byte)format > (byte)TextFormat.XmlSeveralRoot)
         {
@@ -41,8 +41,25 @@ public sealed class LoadableLangText : LoadableObject
         this.onDone = onDone;
     }
 
+    public string identifier { get; }
+    public bool isDone { get; private set; }
+    private TaskHandle? _job;
+
+    /// <summary>Starts the work now, outside the start scene (the first transition drives it there).</summary>
+    public void LoadOnZeroScene()
+    {
+        if (isDone || _job is not null) return;
+        _job = CoroutineHandler.Start(Run());
+    }
+
+    private IEnumerator Run()
+    {
+        yield return GetInstruction();
+        isDone = true;
+    }
+
     /// <summary>The fractional part of the running time: an indicator that cycles once a second.</summary>
-    public override float progress
+    public float progress
     {
         get
         {
@@ -51,7 +68,7 @@ public sealed class LoadableLangText : LoadableObject
         }
     }
 
-    public override IEnumerator? GetInstruction() => Work();
+    public IEnumerator? GetInstruction() => Work();
 
     private IEnumerator Work()
     {

@@ -73,7 +73,7 @@ public static class LocalizationManager
     // then (once), so those texts already come from the table when it is read from the resources.
     private static void StartEarly()
     {
-        if (storage is not null || _lazyStartTried || Runtime.Current is null || !TablesOn) return;
+        if (storage is not null || _lazyStartTried || Runtime.Current is null || !AwakeStatic.enabled || !TablesOn) return;
         _lazyStartTried = true;
         InitLocalization.Start();
     }
