@@ -50,8 +50,21 @@ public static class XmlTableReader
         }
         catch (XmlException e)
         {
-            throw new TableFormatException("Not an XML text table: " + e.Message, e.LineNumber, e.LinePosition, e);
+            var (line, column) = e.LineNumber > 0 ? (e.LineNumber, e.LinePosition) : PositionOf(content, "<!DOCTYPE");
+            throw new TableFormatException("Not an XML text table: " + e.Message, line, column, e);
         }
+    }
+
+    // The reader gives no position when it refuses a document type declaration.
+    private static (int Line, int Column) PositionOf(string content, string what)
+    {
+        int at = content.IndexOf(what, StringComparison.Ordinal);
+        if (at < 0) return (0, 0);
+        int lineStart = content.LastIndexOf('\n', Math.Max(0, at - 1)) + 1;
+        int line = 1;
+        for (int i = 0; i < lineStart; i++)
+            if (content[i] == '\n') line++;
+        return (line, at - lineStart + 1);
     }
 
     private static LocalTextData ReadEntry(XmlReader reader)
