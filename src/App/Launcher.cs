@@ -77,12 +77,15 @@ public static class Launcher
             runtime.Dispose();
             return 1;
         }
+        // Start-up hooks: the first phase now, the second right after the first scene has loaded.
+        ZUB.FrameworkStartup.RegisterAll();
+        ZUB.StartupHooks.Run(runtime);
         runtime.Scenes.Load(first);
 
         var hook = o.Autoplay || replay is not null
             ? new AutoplayHook(runtime, o.Level ?? 1, o.Seed ?? 0, o.Record, replay)
             : null;
-        var report = o.ReportFirstFrame ? new FirstFrameReport(first) : null;
+        var report = o.ReportFirstFrame ? new FirstFrameReport(first == SceneCatalog.DefaultScene ? ZUB.ZUBSettings.settings.first_scene_name : first) : null;
         if (o.Headless) return RunHeadless(runtime, o.Frames, hook, report);
         if (report is not null) WindowHost.FramePolled += report.BeforeFrame;
         if (hook is not null) WindowHost.FramePolled += hook.BeforeFrame;

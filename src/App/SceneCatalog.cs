@@ -7,12 +7,14 @@ namespace BubbleCubs.App;
 /// <summary>Every scene the program can open, and which one opens first.</summary>
 public static class SceneCatalog
 {
-    public const string DefaultScene = GameScene.Name;
+    /// <summary>The start-up scene; it hands over to the first scene named in the project settings.</summary>
+    public const string DefaultScene = InitScene.Name;
 
     /// <summary>Registers the scenes; returns the first scene to load, or null (logged) when the choice is unknown.</summary>
     public static string? RegisterAll(Runtime runtime, LaunchOptions options)
     {
         var scenes = runtime.Scenes;
+        scenes.Register(InitScene.Name, InitScene.Build); // build index 0
         scenes.Register(EngineDemoScene.Name, EngineDemoScene.Build);
         scenes.Register(PhysicsDemoScene.Name, PhysicsDemoScene.Build);
         scenes.Register(FxDemoScene.Name, FxDemoScene.Build);
@@ -27,7 +29,8 @@ public static class SceneCatalog
         // --level N opens the board as the map would: by storing the chosen level.
         if (options.Level is { } level) runtime.Settings.SetInt(mainscript.OpenLevelKey, level);
         var first = options.Scene ?? (options.Level is null ? DefaultScene : GameScene.Name);
-        StateHud.ReplayLevel = first == GameScene.Name;
+        // Without a level map the board replays its level; the start-up scene hands over to the board for now.
+        StateHud.ReplayLevel = first == GameScene.Name || first == InitScene.Name;
         if (!scenes.IsInBuild(first))
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Known scenes: {string.Join(", ", Names(scenes))}.");

@@ -13,7 +13,7 @@ public sealed class FrameworkHost : IDisposable
     private readonly string _folder;
 
     public FrameworkHost(IReadOnlyDictionary<string, string>? content = null, Action<Scene>? build = null,
-        bool development = false, int width = 540, int height = 960, bool loadScene = true)
+        bool development = false, int width = 540, int height = 960, bool loadScene = true, bool persistSettings = false)
     {
         _folder = Path.Combine(Path.GetTempPath(), "zub-tests-" + Guid.NewGuid().ToString("N"));
         ContentRoot = Path.Combine(_folder, "Content");
@@ -27,7 +27,7 @@ public sealed class FrameworkHost : IDisposable
             }
         Host = new HeadlessHost(new RuntimeOptions
         {
-            PersistSettings = false,
+            PersistSettings = persistSettings,
             Seed = 1,
             ContentRoot = ContentRoot,
             DataDir = Path.Combine(_folder, "data"),
@@ -47,6 +47,7 @@ public sealed class FrameworkHost : IDisposable
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
     public string ContentRoot { get; }
+    public string DataDir => Runtime.App.PersistentDataPath;
     public List<LogMessage> Logs { get; } = new();
     public IEnumerable<string> Errors => Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
     public IEnumerable<string> Warnings => Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);

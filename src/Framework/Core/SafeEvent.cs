@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace ZUB;
 
 /// <summary>
@@ -21,6 +23,8 @@ public sealed class SafeEvent<T> where T : Delegate
 
     public int Count => invocationList.Count;
 
+    [return: NotNullIfNotNull(nameof(e))]
+    [return: NotNullIfNotNull(nameof(listener))]
     public static SafeEvent<T>? operator +(SafeEvent<T>? e, T? listener)
     {
         if (listener is null) return e;
@@ -29,6 +33,7 @@ public sealed class SafeEvent<T> where T : Delegate
         return e;
     }
 
+    [return: NotNullIfNotNull(nameof(e))]
     public static SafeEvent<T>? operator -(SafeEvent<T>? e, T? listener)
     {
         if (e is null || listener is null) return e;

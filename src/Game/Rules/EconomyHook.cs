@@ -1,8 +1,9 @@
 using Engine2D;
+using ZUB;
 
 /// <summary>
 /// The player's gems as the boost shop sees them, until the player's lasting state exists: the balance is
-/// the stored "Gems" value, spending stores and saves it, and the gem shop and the purchase confirmation
+/// the stored "Gems" value, spending stores it and saves it in the next frame, and the gem shop and the purchase confirmation
 /// are a log line and a notice.
 /// </summary>
 public static class EconomyHook
@@ -30,14 +31,14 @@ public static class EconomyHook
         if (Runtime.Current is not { } runtime) return;
         SoundBase.Instance?.PlaySound(SoundBase.Instance.coins);
         runtime.Settings.SetInt(GemsKey, Gems - count);
-        runtime.Settings.Save();
+        NextFrameCall.SavePrefs();
     }
 
     public static void AddGems(int count)
     {
         if (Runtime.Current is not { } runtime) return;
         runtime.Settings.SetInt(GemsKey, Gems + count);
-        runtime.Settings.Save();
+        NextFrameCall.SavePrefs();
     }
 
     /// <summary>False, and nothing spent, when the player has fewer gems than <paramref name="cost"/>.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine2D;
+using ZUB;
 
 public enum GameState
 {
@@ -298,7 +299,7 @@ public sealed class GameEvent : Component, IFrameUpdate
             var scoreKey = ScoreKey(level);
             if (mainscript.Score > settings.GetInt(scoreKey)) settings.SetInt(scoreKey, mainscript.Score);
         }
-        settings.Save();
+        NextFrameCall.SavePrefs();
     }
 
     private IEnumerator LoseAction()

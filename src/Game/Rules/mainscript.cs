@@ -3,6 +3,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine2D;
+using ZUB;
 
 /// <summary>
 /// The game-scene controller, on the main camera: the level number, the colour pool, the top wall, the
@@ -174,7 +175,7 @@ public sealed partial class mainscript : Component, IFrameUpdate
         GameEvent.OnStatus += _onStatus;
         Ball.OnDestroy += _onBallDestroyed;
         settings.SetInt(GameEvent.WonKey, 0);
-        settings.Save();
+        NextFrameCall.SavePrefs();
     }
 
     protected override void OnDestroyed()
