@@ -48,6 +48,7 @@ UiArt.Generate(writer);
 IconArt.Generate(writer);
 BackgroundArt.Generate(writer);
 MapArt.Generate(writer);
+ServiceArt.Generate(writer);
 
 var palette = Palette.Balls.ToDictionary(b => b.Name, b => Palette.Hex(b.Base));
 writer.WriteManifest(palette);
