@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine2D;
 using ZUB.Localization.Readers;
+using ZUB.SceneManagement;
 using ZUB.Utility;
 using Language = ZUB.Localization.Languages.Language;
 
@@ -10,11 +11,12 @@ namespace ZUB.Localization;
 /// Reads one language's text table from the resources or an https address. A downloaded table is kept in
 /// the cache folder and used on later runs while it parses; one that does not is deleted and fetched again.
 /// </summary>
-public sealed class LoadableLangText
+public sealed class LoadableLangText : LoadableObject
 {
     public const string cacheFolder = "/CachedText/";
     public const long MaxTableBytes = 2 * 1024 * 1024;
-    public const int DownloadTimeoutSeconds = 15;
+    // Under the loadable stall limit, so the request's own time-out ends a silent server first.
+    public const int DownloadTimeoutSeconds = 10;
 
     /// <summary>Plain http is accepted only for loopback addresses and only while this is on (local test servers).</summary>
     public static bool allow_loopback_http;
@@ -29,8 +31,8 @@ public sealed class LoadableLangText
     private double _startTime = -1;
 
     public LoadableLangText(PathInfo path, TextFormat format, Action<LocalizationText?, bool, Language> onDone, Language lang)
+        : base(path.PathResource(lang, true, false))
     {
-        identifier = path.PathResource(lang, true, false);
         targetLang = lang;
         if (format is TextFormat.none or TextFormat.Obsolete || (byte)format > (byte)TextFormat.XmlSeveralRoot)
         {
@@ -41,25 +43,8 @@ public sealed class LoadableLangText
         this.onDone = onDone;
     }
 
-    public string identifier { get; }
-    public bool isDone { get; private set; }
-    private TaskHandle? _job;
-
-    /// <summary>Starts the work now, outside the start scene (the first transition drives it there).</summary>
-    public void LoadOnZeroScene()
-    {
-        if (isDone || _job is not null) return;
-        _job = CoroutineHandler.Start(Run());
-    }
-
-    private IEnumerator Run()
-    {
-        yield return GetInstruction();
-        isDone = true;
-    }
-
     /// <summary>The fractional part of the running time: an indicator that cycles once a second.</summary>
-    public float progress
+    public override float progress
     {
         get
         {
@@ -68,7 +53,10 @@ public sealed class LoadableLangText
         }
     }
 
-    public IEnumerator? GetInstruction() => Work();
+    // The saw-tooth says nothing about how far the work is.
+    internal override bool MeasuresProgress => false;
+
+    public override IEnumerator? GetInstruction() => Work();
 
     private IEnumerator Work()
     {
