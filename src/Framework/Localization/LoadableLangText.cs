@@ -187,9 +187,9 @@ public sealed class LoadableLangText : LoadableObject
         return name;
     }
 
-    internal enum AddressKind { Resource, Download, Refused }
+    public enum AddressKind { Resource, Download, Refused }
 
-    internal static AddressKind Address(string identifier)
+    public static AddressKind Address(string identifier)
     {
         if (!identifier.Contains("://", StringComparison.Ordinal)) return AddressKind.Resource;
         if (!Uri.TryCreate(identifier, UriKind.Absolute, out var uri)) return AddressKind.Refused;

@@ -73,6 +73,8 @@ public static class LocalizationManager
     // then (once), so those texts already come from the table when it is read from the resources.
     private static void StartEarly()
     {
+        // A table waiting for the first transition is wanted now.
+        if (_loading is { isDone: false, loadPrepared: false } waiting) waiting.LoadAsync();
         if (storage is not null || _lazyStartTried || Runtime.Current is null || !AwakeStatic.enabled || !TablesOn) return;
         _lazyStartTried = true;
         InitLocalization.Start();
@@ -98,7 +100,9 @@ public static class LocalizationManager
             return;
         }
         _loading = loadable;
-        loadable.LoadOnZeroScene();
+        // A table in the resources reads at once, even on the start scene: nothing is gained by waiting.
+        if (LoadableLangText.Address(loadable.identifier) == LoadableLangText.AddressKind.Resource) loadable.LoadAsync();
+        if (!loadable.isDone) loadable.LoadOnZeroScene();
     }
 
     public static void ResultLoadTextHandler(LocalizationText? result, bool successfully, Language lang)
