@@ -26,6 +26,7 @@ public static class SceneCatalog
         scenes.Register(StatesDemoScene.Name, StatesDemoScene.Build);
         scenes.Register(LauncherDemoScene.Name, LauncherDemoScene.Build);
         scenes.Register(PowerupsDemoScene.Name, PowerupsDemoScene.Build);
+        scenes.Register(LanguageDemoScene.Name, LanguageDemoScene.Build);
         scenes.Register(ServiceDemoScene.Name, ServiceDemoScene.Build);
 
         // --level N opens the board as the map would: by storing the chosen level.
