@@ -50,7 +50,7 @@ public static class CubArt
         });
     }
 
-    private static void CubBubble(SKCanvas c, Palette.BallColor color, Species kind, bool blink)
+    internal static void CubBubble(SKCanvas c, Palette.BallColor color, Species kind, bool blink)
     {
         var r = BallArt.Radius;
         BallArt.Bubble(c, 64, 64, r, color);

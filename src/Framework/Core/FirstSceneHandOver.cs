@@ -18,12 +18,17 @@ public static class FirstSceneHandOver
         CoroutineHandler.Start(Wait.EndOfFrame, SwitchToFirstScene, bindOnScene: true);
     }
 
-    /// <summary>The first real scene: the setting, or the scene after the start-up scene when the setting names none in the build.</summary>
+    /// <summary>The first real scene: the setting, or the first other scene of the build when the setting names none in it.</summary>
     public static string? FirstSceneName(Runtime runtime)
     {
         var name = ZUBSettings.settings.first_scene_name;
         if (!string.IsNullOrEmpty(name) && runtime.Scenes.IsInBuild(name)) return name;
-        var fallback = runtime.Scenes.NameOfBuildIndex(1);
+        string? fallback = null;
+        for (int i = 0; i < runtime.Scenes.SceneCountInBuild && fallback is null; i++)
+        {
+            var candidate = runtime.Scenes.NameOfBuildIndex(i);
+            if (candidate != InitSceneName) fallback = candidate;
+        }
         runtime.Log.Error($"ProjectSettings: first_scene_name '{name}' is not a scene of the build; starting '{fallback ?? "(none)"}' instead.");
         return fallback;
     }

@@ -39,15 +39,22 @@ internal static class SettingsReader
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (!Apply(data, p.Name, p.Value))
-                    log.Error($"{ZUBSettings.ResourceName}: field '{p.Name}' is malformed; using its default.");
+                switch (Apply(data, p.Name, p.Value))
+                {
+                    case false:
+                        log.Error($"{ZUBSettings.ResourceName}: field '{p.Name}' is malformed; using its default.");
+                        break;
+                    case null:
+                        log.Error($"{ZUBSettings.ResourceName}: field '{p.Name}' is not a setting; ignored.");
+                        break;
+                }
             }
         }
         return data;
     }
 
-    // False when the value cannot be read; unknown fields are refused the same way, so a misspelt name shows.
-    private static bool Apply(ZUBSettingsData d, string name, JsonElement v)
+    // False when the value cannot be read, null for a name that is no setting (a misspelt name shows).
+    private static bool? Apply(ZUBSettingsData d, string name, JsonElement v)
     {
         switch (name)
         {
@@ -59,8 +66,7 @@ internal static class SettingsReader
             case nameof(d.audio_controller_debug): return Bool(v, ref d.audio_controller_debug);
             case nameof(d.audio_groups): return Groups(v, ref d.audio_groups);
             case nameof(d.scene_loader_debug): return Bool(v, ref d.scene_loader_debug);
-            case nameof(d.transition_duration):
-                return Float(v, ref d.transition_duration) ;
+            case nameof(d.transition_duration): return Float(v, ref d.transition_duration);
             case nameof(d.first_scene_name): return Str(v, ref d.first_scene_name);
             case nameof(d.splash_video_path): return Str(v, ref d.splash_video_path);
             case nameof(d.transition_method): return Enum(v, ref d.transition_method);
@@ -72,7 +78,7 @@ internal static class SettingsReader
             case nameof(d.global_bundle_storage_path): return Str(v, ref d.global_bundle_storage_path);
             case nameof(d.custom_global_assets_version): return UInt(v, ref d.custom_global_assets_version);
             case nameof(d.static_awake_initialization): return Bool(v, ref d.static_awake_initialization);
-            default: return false;
+            default: return null;
         }
     }
 

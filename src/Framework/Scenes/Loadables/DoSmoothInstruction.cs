@@ -100,9 +100,12 @@ public sealed class DoSmoothInstruction : IEnumerator
                 current.X = MathF.Abs(d) <= max ? target.X : current.X + MathF.Sign(d) * max;
             }
         }
+        bool arrived = Vector3.Distance(current, target) <= Tolerance;
+        // Steps summed in floats stop a hair short: the last one lands on the target itself.
+        if (arrived) current = target;
         changeFloat?.Invoke(current.X);
         changeVector?.Invoke(current);
-        if (Vector3.Distance(current, target) > Tolerance) return true;
+        if (!arrived) return true;
 
         if (loopCount == 0)
         {
