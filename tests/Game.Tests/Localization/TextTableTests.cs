@@ -10,13 +10,21 @@ namespace BubbleCubs.Tests.Localization;
 
 /// <summary>
 /// The shipped text tables against the code. A key is "used by code" when a source file under src/ passes it
-/// as a string literal to <c>GetString("key", …)</c> or <c>LanguageTextKey.Attach(text, "key", …)</c>, or sets
-/// <c>text_key = "key"</c>. Every such key must be in every table, and every table key must be used.
+/// as a string literal to <c>GetString("key", …)</c> or <c>LanguageTextKey.Attach(text, "key", …)</c>, sets
+/// <c>text_key = "key"</c>, or declares it as a <c>const string</c> of a static class whose name ends in
+/// "Texts" (a class of keys, such as the service views' <c>ServiceTexts</c>). Every such key must be in every
+/// table, and every table key must be used.
 /// </summary>
 public sealed partial class TextTableTests
 {
     [GeneratedRegex("""(?:GetString\(\s*|LanguageTextKey\.Attach\([^,()]+(?:\([^()]*\))*[^,()]*,\s*|text_key\s*=\s*)"((?:[^"\\]|\\.)+)"\s*[,)]?""")]
     private static partial Regex KeyLiteral();
+
+    [GeneratedRegex("""static class \w+Texts\b(?<body>.*?)\n\}""", RegexOptions.Singleline)]
+    private static partial Regex KeysClass();
+
+    [GeneratedRegex("""const string \w+\s*=\s*"((?:[^"\\]|\\.)+)"\s*;""")]
+    private static partial Regex KeyConstant();
 
     private static readonly string Root = FindRoot();
     private static readonly string TableFolder = Path.Combine(Root, "src", "Game", "Content", "LanguageText");
@@ -36,8 +44,12 @@ public sealed partial class TextTableTests
         {
             if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") ||
                 file.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}")) continue;
-            foreach (Match m in KeyLiteral().Matches(File.ReadAllText(file)))
+            var source = File.ReadAllText(file);
+            foreach (Match m in KeyLiteral().Matches(source))
                 keys.TryAdd(Regex.Unescape(m.Groups[1].Value), Path.GetRelativePath(Root, file));
+            foreach (Match c in KeysClass().Matches(source))
+                foreach (Match m in KeyConstant().Matches(c.Groups["body"].Value))
+                    keys.TryAdd(Regex.Unescape(m.Groups[1].Value), Path.GetRelativePath(Root, file));
         }
         return keys;
     }
