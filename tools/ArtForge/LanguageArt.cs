@@ -2,7 +2,10 @@ using SkiaSharp;
 
 namespace ArtForge;
 
-/// <summary>Round glossy flag badges of the game's languages, named after the language ("Language/german").</summary>
+/// <summary>
+/// Round glossy flag badges of the game's languages, named after the language ("Language/german"), and the
+/// praise banners lettered in each language but English ("Language/german/praise_great").
+/// </summary>
 public static class LanguageArt
 {
     private const int Size = 128;
@@ -23,6 +26,36 @@ public static class LanguageArt
         Badge(w, "turkish", Turkish);
         Badge(w, "russian", c => Bands(c, false, White, Blue, Red));
         Badge(w, "ukrainian", c => Bands(c, false, Sky, Gold));
+
+        foreach (var (lang, perfect, great, awesome) in Praises)
+        {
+            w.Save($"Language/{lang}/praise_perfect", 400, 130, UiArt.Ppu, c => Praise(c, perfect, new SKColor(0xFF, 0xF4, 0x7A), new SKColor(0xFF, 0x9A, 0x10)));
+            w.Save($"Language/{lang}/praise_great", 400, 130, UiArt.Ppu, c => Praise(c, great, new SKColor(0xB8, 0xFF, 0x8A), new SKColor(0x2A, 0xC0, 0x3A)));
+            w.Save($"Language/{lang}/praise_awesome", 400, 130, UiArt.Ppu, c => Praise(c, awesome, new SKColor(0xA8, 0xE8, 0xFF), new SKColor(0x2A, 0x80, 0xF4)));
+        }
+    }
+
+    // The English words are UI/banner_perfect, _great and _awesome.
+    private static readonly (string Lang, string Perfect, string Great, string Awesome)[] Praises =
+    [
+        ("german", "Perfekt!", "Super!", "Klasse!"),
+        ("french", "Parfait !", "Super !", "Génial !"),
+        ("spanish", "¡Perfecto!", "¡Genial!", "¡Increíble!"),
+        ("italian", "Perfetto!", "Ottimo!", "Fantastico!"),
+        ("portuguese", "Perfeito!", "Ótimo!", "Incrível!"),
+        ("polish", "Idealnie!", "Świetnie!", "Super!"),
+        ("turkish", "Mükemmel!", "Harika!", "Süper!"),
+        ("russian", "Идеально!", "Отлично!", "Потрясающе!"),
+        ("ukrainian", "Ідеально!", "Чудово!", "Неймовірно!"),
+    ];
+
+    // As the English banners: sparkles and the lettering, squeezed to the banner's width when long.
+    private static void Praise(SKCanvas c, string text, SKColor top, SKColor bottom)
+    {
+        BallArt.Sparkle(c, 30, 36, 16, new SKColor(0xFF, 0xF8, 0xC0));
+        BallArt.Sparkle(c, 372, 92, 14, new SKColor(0xFF, 0xF8, 0xC0));
+        BallArt.Sparkle(c, 352, 26, 9, SKColors.White);
+        Ink.Title(c, text, 200, 94, 78, top, bottom, UiArt.Line, 7, 372);
     }
 
     private static void Badge(SpriteWriter w, string name, Action<SKCanvas> flag) =>

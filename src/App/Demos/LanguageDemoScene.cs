@@ -51,6 +51,7 @@ public static class LanguageDemoScene
                         hud.LabelOutOfMoves.SetActive(true);
                         hud.LabelOutOfMoves.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, -200);
                     }
+                    mainscript.Instance?.perfect?.SetActive(true);
                     break;
             }
         }

@@ -107,6 +107,17 @@ public sealed partial class TextTableTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Fact]
+    public void Every_language_but_English_has_its_praise_banners()
+    {
+        using var host = new GameHost();
+        var missing = Languages.available_languages.Where(l => l != Languages.Language.English)
+            .SelectMany(l => new[] { "praise_perfect", "praise_great", "praise_awesome" }
+                .Select(n => LanguageSprites.Folder + l.ToString().ToLowerInvariant() + "/" + n))
+            .Where(p => !host.Runtime.Content.Exists(p)).ToList();
+        Assert.Empty(missing);
+    }
+
     [Theory]
     [InlineData("German", "Level", "Level geschafft", "Extrablase")]
     [InlineData("Russian", "Уровень", "Уровень пройден", "Запасной пузырь")]
