@@ -70,7 +70,8 @@ public static class GameSettings
         OnVibroEnabled?.Invoke(on);
     }
 
-    public static string GetCurrentLang() => Store?.GetString("CurrentLanguageName", "English") ?? "English";
+    /// <summary>The language whose texts are loaded.</summary>
+    public static ZUB.Localization.Languages.Language GetCurrentLang() => ZUB.Localization.LocalizationManager.loaded_text_lang;
 
     /// <summary>The language is chosen through the language selection; this does nothing.</summary>
     public static void SetCurrentLang(string language) { }
