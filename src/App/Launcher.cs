@@ -67,6 +67,7 @@ public static class Launcher
         }
         // Start-up hooks: the first phase now, the second right after the first scene has loaded.
         ZUB.FrameworkStartup.RegisterAll();
+        ZUB.SceneManagement.SceneLoaderBase.RegisterStartup();
         ZUB.StartupHooks.Run(runtime);
         runtime.Scenes.Load(first);
 

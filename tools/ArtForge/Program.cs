@@ -49,6 +49,7 @@ IconArt.Generate(writer);
 BackgroundArt.Generate(writer);
 MapArt.Generate(writer);
 SplashArt.Generate(writer);
+ServiceArt.Generate(writer);
 
 var palette = Palette.Balls.ToDictionary(b => b.Name, b => Palette.Hex(b.Base));
 writer.WriteManifest(palette);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine2D;
+using ZUB.SceneManagement;
 
 /// <summary>
 /// Screen canvas of the game states: the "level completed" and "out of moves" labels, a line naming the
@@ -87,7 +88,7 @@ public sealed class StateHud : Component
     private IEnumerator Replay()
     {
         yield return ReplayWait;
-        Runtime.Scenes.Load(GameEvent.GameScene);
+        SceneLoaderBase.SwitchToScene(GameEvent.GameScene);
     }
 
     // ---- building ----
