@@ -15,4 +15,5 @@ public sealed record LaunchOptions
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public bool ReportFirstFrame { get; init; }
+    public string? Language { get; init; }
 }

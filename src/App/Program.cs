@@ -15,9 +15,10 @@ var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays the
 var record = new Option<string?>("--record") { Description = "With --autoplay: write the first game's replay to this file." };
 var replay = new Option<string?>("--replay") { Description = "Play a replay file and compare its end state (sets level and seed)." };
 
+var language = new Option<string?>("--language") { Description = "Play in this language for this run: a code (de, pt_BR) or a name (German)." };
 var firstFrame = new Option<bool>("--report-first-frame") { Description = "Print the time from process start to the first scene's first frame, then exit." };
 
-var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay, firstFrame };
+var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay, firstFrame, language };
 root.SetAction(parse =>
 {
     var options = new LaunchOptions
@@ -35,6 +36,7 @@ root.SetAction(parse =>
         Record = parse.GetValue(record),
         Replay = parse.GetValue(replay),
         ReportFirstFrame = parse.GetValue(firstFrame),
+        Language = parse.GetValue(language),
     };
     return Launcher.Run(options);
 });

@@ -10,5 +10,6 @@ public static class FrameworkStartup
         StartupHooks.Register(StartupPhase.BeforeSceneLoad, "SplashMovie.Play", SplashMovie.Play, awakeStatic: false);
         // Stands for SceneLoaderBase.StaticAwake until the scene loader exists; that hook registers under this name.
         StartupHooks.Register(StartupPhase.AfterSceneLoad, FirstSceneHandOver.HookName, FirstSceneHandOver.StaticAwake, awakeStatic: true);
+        StartupHooks.Register(StartupPhase.AfterSceneLoad, "InitLocalization.Init", Localization.InitLocalization.Init, awakeStatic: true);
     }
 }
