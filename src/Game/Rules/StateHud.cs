@@ -89,6 +89,8 @@ public sealed class StateHud : Component
     private IEnumerator Replay()
     {
         yield return ReplayWait;
+        // No continue offer yet: a lost level is declined at once, which makes the loss final (and costs a life).
+        if (GameEvent.GameStatus == GameState.PreFailed) GameEvent.GameStatus = GameState.GameOver;
         SceneLoaderBase.SwitchToScene(GameEvent.GameScene);
     }
 

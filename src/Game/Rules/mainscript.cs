@@ -131,7 +131,7 @@ public sealed partial class mainscript : Component, IFrameUpdate
         _ballOnLine = new Ball?[Trajectories];
         _touchTheBorder = new bool[Trajectories];
         LevelCounter.levelsCounted++;
-        GameHooks.EnsurePlayerState(Runtime);
+        InitScriptName.InitScript.Ensure(Runtime);
         var settings = Runtime.Settings;
         currentLevel = settings.GetInt(OpenLevelKey, 1);
         if (currentLevel == 0) currentLevel = 1;
@@ -141,7 +141,7 @@ public sealed partial class mainscript : Component, IFrameUpdate
         _source = Owner.GetComponent<AudioSource>() ?? Owner.AddComponent<AudioSource>();
         _source.PlayOnAwake = false;
 
-        int sound = settings.GetInt(GameHooks.SoundKey, 0);
+        int sound = settings.GetInt(InitScriptName.InitScript.SoundKey, 0);
         if (SoundBase.Instance is { IsAlive: true } bank)
         {
             bank.Source.Volume = sound;

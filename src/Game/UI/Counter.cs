@@ -14,6 +14,8 @@ public sealed class Counter : Component, IFrameUpdate, IImmediateUi
     public const string ScoreName = "Score";
     public const string ScoresName = "Scores";
     public const string LevelName = "Level";
+    public const string LifesName = "Lifes";
+    public const string GemsName = "Gems";
     public const float MovesAlert = 5;
     public const float AlertOutline = 3f;
     public const float AlertPulseScale = 1.15f;
@@ -47,6 +49,12 @@ public sealed class Counter : Component, IFrameUpdate, IImmediateUi
                 break;
             case ScoreName or ScoresName:
                 ShowNumber(mainscript.Score);
+                break;
+            case LifesName:
+                ShowNumber(InitScriptName.InitScript.Instance?.GetLife() ?? 0);
+                break;
+            case GemsName:
+                ShowNumber(InitScriptName.InitScript.Gems);
                 break;
             case LevelName:
                 ShowNumber(Runtime.Settings.GetInt(mainscript.OpenLevelKey, 0));
