@@ -31,6 +31,7 @@ public static class SceneCatalog
         foreach (var name in PlaceholderScene.Names)
             if (!scenes.IsInBuild(name)) scenes.Register(name, PlaceholderScene.Builder(name));
         GameSceneOffers.Register();
+        SceneMusic.Register(runtime);
 
         // --level N opens the board as the map would: by storing the chosen level.
         if (options.Level is { } level) runtime.Settings.SetInt(mainscript.OpenLevelKey, level);
