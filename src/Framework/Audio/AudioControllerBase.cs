@@ -68,7 +68,7 @@ public abstract class AudioControllerBase
         _groups = list;
 
         _transitionSubscribed = false;
-        ReleaseOnChangeScene(true);
+        FollowTransitions(true);
     }
 
     // ---- the play window ----
@@ -90,6 +90,12 @@ public abstract class AudioControllerBase
 
     /// <summary>Stops following scene transitions, and when <paramref name="enabled"/> follows them again.</summary>
     public static void ReleaseOnChangeScene(bool enabled)
+    {
+        EnsureStarted();
+        FollowTransitions(enabled);
+    }
+
+    private static void FollowTransitions(bool enabled)
     {
         if (_transitionSubscribed)
         {
