@@ -28,8 +28,11 @@ public sealed class MusicPlayer : Component
     public static MusicPlayer Create(Runtime runtime, string clipPath)
     {
         var obj = new SceneObject(runtime, ObjectName);
+        // Outside a scene build a component wakes as it is added: the tune must be known by then.
+        obj.SetActive(false);
         var player = obj.AddComponent<MusicPlayer>();
         player.clipPath = clipPath;
+        obj.SetActive(true);
         return player;
     }
 
