@@ -8,8 +8,8 @@ namespace BubbleCubs.App.Demos;
 
 /// <summary>
 /// The framework's service views on a loop: a fade out with a download showing its progress and byte text, the
-/// fade back in, the warning panel with its please-wait texts, then a service message. About 13 s a round:
-/// frame 45 shows the fade half-way, 400 the panel, 600 the message.
+/// fade back in, the warning panel with its please-wait texts, the offline panel, then a service message. About
+/// 16 s a round: frame 50 shows the fade half-way, 400 the panel, 640 the offline panel, 800 the message.
 /// </summary>
 public static class ServiceDemoScene
 {
@@ -111,6 +111,7 @@ public static class ServiceDemoScene
                 var panel = WarningPanel.Show(PleaseWait[0], false)
                     .SetTitle("Connecting")
                     .SetEndlessProgress()
+                    .SetToggle("Remind me later")
                     .OnCancel(null)
                     .OnAccept(null);
                 for (int i = 1; i <= 6 && !panel.disposed; i++)
@@ -119,6 +120,12 @@ public static class ServiceDemoScene
                     panel.SetMessage(PleaseWait[i % PleaseWait.Length]);
                 }
                 panel.HideMessage();
+
+                // The offline panel with its blinking picture.
+                yield return Wait.RealSeconds(0.6f);
+                var offline = WarningPanel.ShowNoConnection(false).OnAccept(null);
+                yield return Wait.RealSeconds(1.8f);
+                offline.HideMessage();
 
                 // A message that slides in and leaves by itself.
                 yield return Wait.RealSeconds(0.8f);

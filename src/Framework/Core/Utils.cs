@@ -150,7 +150,7 @@ public static class Utils
         if (camera is null) return 0;
         var screen = camera.Runtime.Screen;
         if (screen.Width <= 0 || screen.Height <= 0) return 0;
-        float aspect = Math.Max(screen.Width, screen.Height) / (float)Math.Min(screen.Width, screen.Height);
+        float aspect = screen.Width / (float)screen.Height;
         float lo = Math.Min(min_aspect, max_aspect), hi = Math.Max(min_aspect, max_aspect);
         if (hi <= 0 || lo == hi) return 0;
         return (Math.Clamp(aspect, lo, hi) / hi - lo / hi) / (1 - lo / hi);

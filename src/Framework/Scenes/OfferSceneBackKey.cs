@@ -22,6 +22,9 @@ internal static class OfferSceneBackKey
 
     public static void Remember(ISceneOffer offer) => pending = offer;
 
+    /// <summary>A new offers check: an offer scene left without completing its offer no longer counts.</summary>
+    public static void Clear() => pending = null;
+
     public static void Forget(ISceneOffer offer)
     {
         if (ReferenceEquals(pending, offer)) pending = null;

@@ -110,6 +110,7 @@ public abstract partial class SceneLoaderBase
     /// </summary>
     internal static OfferReply CheckAllOffers(string current_scene, string target_scene)
     {
+        OfferSceneBackKey.Clear();
         var list = CheckOffers();
         if (list.Count == 0)
         {

@@ -35,6 +35,7 @@ public abstract class TransitionHandler
 
     private bool completed;
     private TaskHandle? ad_wait;
+    private AdWait? ad_listener;
 
     protected TransitionHandler(string target_scene, float duration)
     {
@@ -58,6 +59,7 @@ public abstract class TransitionHandler
         if (completed) return;
         completed = true;
         ad_wait?.Stop();
+        if (ad_listener is not null) AdsInterop.OnFullscreenAdVisibilityChanged -= ad_listener.OnVisibility;
         if (visible_loading_ui) ServiceFade.HideLoadingUI();
         try { ServiceFade.FadeScreen(0, fade_out_duration, null, fade_color); }
         catch (Exception e) { SceneLog.Exception("fade", e); }
@@ -156,7 +158,6 @@ public abstract class TransitionHandler
     protected void Fail(Exception e)
     {
         SceneLog.Exception("Transition " + GetType().Name + " to " + target_scene, e);
-        fade_out_duration = Math.Min(fade_out_duration, Duration(-1));
         Complete();
     }
 
@@ -185,7 +186,7 @@ public abstract class TransitionHandler
     /// </summary>
     protected void WaitForFullscreenAd(Action then, Action? show = null)
     {
-        var wait = new AdWait();
+        var wait = ad_listener = new AdWait();
         AdsInterop.OnFullscreenAdVisibilityChanged += wait.OnVisibility;
         if (show is not null)
         {

@@ -143,12 +143,10 @@ public sealed class ServiceFade : AgentObject<ServiceFade>
         InterruptJob(log: true);
         if (background is not null)
             background.Color = background_color == Color.Clear ? default_color : background_color;
-        if (target_alpha > 0.9f)
-        {
-            CallEventBeganToGetDark();
-            Owner.SetActive(true);
-        }
+        if (target_alpha > 0.9f) CallEventBeganToGetDark();
         float target = Math.Clamp(target_alpha, 0f, 1f);
+        // Any fade that leaves something on screen needs the object active, a partial dim too.
+        if (target >= 0.01f) Owner.SetActive(true);
         if (duration > 0)
         {
             var job = new FadeJob(this, target, MathF.Abs(target - fade_group.Alpha) / duration, callback);

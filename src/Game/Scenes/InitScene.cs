@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine2D;
-using ZUB;
 
 namespace BubbleCubs.Scenes;
 
@@ -10,7 +9,7 @@ namespace BubbleCubs.Scenes;
 /// </summary>
 public static class InitScene
 {
-    public const string Name = FirstSceneHandOver.InitSceneName;
+    public const string Name = "InitScene";
 
     public static void Build(Scene scene)
     {

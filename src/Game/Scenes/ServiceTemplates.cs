@@ -130,9 +130,17 @@ public static class ServiceTemplates
         message.MaxSize = 46;
         message.Owner.SetActive(false);
 
-        var toggleRow = UiFactory.Rect(body.Owner, "ToggleRow", new Vector2(700, 80));
-        var toggle = UiFactory.CheckBox(toggleRow.Owner, "Toggle", S(runtime, "UI/panel_inner"), S(runtime, "UI/check_mark"), new Vector2(72, 72), true);
-        toggle.Rect.Place(new Vector2(0, 0.5f), new Vector2(72, 72));
+        // The toggle is the whole row, so showing it shows its label too.
+        var toggleRow = UiFactory.Rect(body.Owner, "Toggle", new Vector2(700, 80));
+        var box = UiFactory.Image(toggleRow.Owner, "Box", S(runtime, "UI/panel_inner"), null, new Vector2(72, 72));
+        box.Rect.Place(new Vector2(0, 0.5f), new Vector2(72, 72));
+        var check = UiFactory.Image(box.Owner, "Check", S(runtime, "UI/check_mark"), null, new Vector2(60, 60));
+        check.RaycastTarget = false;
+        check.PreserveAspect = true;
+        var toggle = toggleRow.Owner.AddComponent<UiToggle>();
+        toggle.TargetGraphic = box;
+        toggle.Checkmark = check;
+        toggle.SetIsOnWithoutNotify(true);
         var toggleText = UiFactory.Text(toggleRow.Owner, "Label", "", 40, Ink, TextAlign.MiddleLeft);
         toggleText.Rect.Stretch(96, 0, 0, 0);
         toggleRow.Owner.SetActive(false);
@@ -169,7 +177,7 @@ public static class ServiceTemplates
     {
         var obj = new SceneObject(runtime, "ServiceMessage");
         var rect = obj.AddComponent<UiRect>();
-        rect.SizeDelta = new Vector2(960, 110);
+        rect.SizeDelta = new Vector2(960, 96);
         var pill = obj.AddComponent<UiImage>();
         pill.Sprite = S(runtime, "Service/message_pill");
         pill.Type = UiImageType.Sliced;
@@ -177,7 +185,8 @@ public static class ServiceTemplates
         pill.RaycastTarget = false;
         obj.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var text = UiFactory.Text(obj, "Message", "", 38, Color.White, TextAlign.MiddleCenter);
-        text.Rect.Stretch(44, 12, 44, 12);
+        // The loader aligns the text to the upper right: the insets keep one line in the middle of the pill.
+        text.Rect.Stretch(44, 14, 44, 20);
         text.Wrap = false;
         text.BestFit = true;
         text.MinSize = 22;

@@ -180,6 +180,20 @@ public class UtilsTests
         Assert.Equal("5d41402abc4b2a76b9719d911017c592", Utils.Md5Sum("hello"));
     }
 
+    [Theory]
+    [InlineData(540, 960, 0f)] // portrait: below the range
+    [InlineData(1200, 900, 0f)] // 4:3
+    [InlineData(1600, 900, 1f)] // 16:9
+    [InlineData(1400, 900, 0.5f)] // 14:9, half way
+    public void Aspect_delta_of_the_main_camera(int width, int height, float expected)
+    {
+        using var host = new FrameworkHost(width: width, height: height);
+        Assert.Equal(0f, Utils.GetAspectDelta());
+        new SceneObject(host.Runtime, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        host.Step();
+        Assert.Equal(expected, Utils.GetAspectDelta(), 3);
+    }
+
     [Fact]
     public void The_buffer_is_dropped_with_its_last_entry()
     {

@@ -234,3 +234,52 @@ public class LoadableQueueTests
         public override void Dispose() => throw new InvalidOperationException("dispose");
     }
 }
+
+public class LoadableAsyncOperationTests
+{
+    private sealed class Operation : ZUB.SceneManagement.IAsyncOperation
+    {
+        public bool isDone { get; set; }
+        public float progress { get; set; }
+        public event Action<ZUB.SceneManagement.IAsyncOperation>? completed;
+        public void Finish() { isDone = true; progress = 1; completed?.Invoke(this); }
+    }
+
+    [Fact]
+    public void Its_callback_runs_when_the_operation_finishes_or_at_once_when_it_already_has()
+    {
+        using var host = new FrameworkHost();
+        var running = new Operation();
+        var finished = new Operation { isDone = true };
+        var calls = new List<string>();
+
+        var waiting = new LoadableAsyncOperation(running).OnComplete(_ => calls.Add("running"));
+        new LoadableAsyncOperation(finished).OnComplete(_ => calls.Add("finished"));
+        new LoadableAsyncOperation(null).OnComplete(op => calls.Add(op is null ? "none" : "?"));
+        Assert.Equal(["finished", "none"], calls);
+        Assert.False(waiting.isDone);
+
+        running.Finish();
+        Assert.Equal(["finished", "none", "running"], calls);
+        Assert.True(waiting.isDone);
+        Assert.Throws<ArgumentNullException>(() => waiting.OnComplete(null!));
+    }
+
+    [Fact]
+    public void The_pump_waits_for_a_wrapped_operation_and_shows_no_byte_text()
+    {
+        using var host = new FrameworkHost();
+        var operation = new Operation();
+        var loadable = new LoadableAsyncOperation(operation);
+        loadable.LoadForNextScene();
+        var pump = PumpRunner.Run(host, SceneLoaderBase.LoadResourcesAction()!);
+
+        for (int i = 0; i < 30; i++) { operation.progress = i / 30f; host.Step(); }
+        Assert.True(pump.IsRunning);
+        operation.Finish();
+
+        Assert.True(host.Host.StepUntil(() => !pump.IsRunning, 10));
+        Assert.Null(loadable.GetProgressBytesString());
+        Assert.Equal("", SceneLoaderBase.LoadingBytesText);
+    }
+}

@@ -135,3 +135,29 @@ public class ServiceFadeTests
         Assert.Contains(host.Warnings, w => w.Contains("no template found at resource path 'FadeScreen'"));
     }
 }
+
+public class ServiceFadePartialTests
+{
+    [Fact]
+    public void A_partial_dim_shows_the_fade_without_telling_receivers_the_screen_is_dark()
+    {
+        using var host = new FrameworkHost();
+        ServiceFixtures.Register(host.Runtime);
+        var told = 0;
+        ServiceFade.FadeScreen(0, 0, null);
+        ServiceFade.AddReceiver(new CountingReceiver(() => told++));
+
+        ServiceFade.FadeScreen(0.5f, 0.25f, null);
+        host.StepSeconds(0.3f);
+
+        Assert.True(ServiceFade.Instance!.Owner.ActiveInHierarchy);
+        Assert.Equal(0.5f, ServiceFade.Alpha);
+        Assert.Equal(0, told);
+    }
+
+    private sealed class CountingReceiver(Action dark) : IFadeCallbackReceiver
+    {
+        public void OnScreenBeganToGetDark() => dark();
+        public void OnScreenBecameFullyVisible() { }
+    }
+}

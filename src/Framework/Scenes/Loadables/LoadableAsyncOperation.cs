@@ -29,8 +29,9 @@ public sealed class LoadableAsyncOperation : ILoadable, IEnumerator
     public LoadableAsyncOperation OnComplete(Action<IAsyncOperation?> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
-        if (disposed) onComplete(operation);
-        else operation!.completed += op => onComplete(op);
+        // An operation that has already finished will not announce it again: its callback runs at once.
+        if (disposed || operation!.isDone) onComplete(operation);
+        else operation.completed += op => onComplete(op);
         return this;
     }
 
