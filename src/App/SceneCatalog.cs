@@ -26,6 +26,7 @@ public static class SceneCatalog
         scenes.Register(StatesDemoScene.Name, StatesDemoScene.Build);
         scenes.Register(LauncherDemoScene.Name, LauncherDemoScene.Build);
         scenes.Register(PowerupsDemoScene.Name, PowerupsDemoScene.Build);
+        scenes.Register(LanguageDemoScene.Name, LanguageDemoScene.Build);
         scenes.Register(ServiceDemoScene.Name, ServiceDemoScene.Build);
         // The game's scene names without a scene of their own yet: placeholders that say so and hand back.
         foreach (var name in PlaceholderScene.Names)

@@ -112,7 +112,7 @@ public static class LocalizationManager
             result.loaded_lang = lang;
             localization_text = result;
             // Text components refresh on the language event; the table may arrive after the language did.
-            if (storage is { } s && s.loaded_lang == lang && LocalizationStorage.OnLanguageLoaded)
+            if (storage is { readying: false } s && s.loaded_lang == lang && LocalizationStorage.OnLanguageLoaded)
                 LocalizationStorage.OnLanguageLoaded.Invoke(lang);
             return;
         }

@@ -17,6 +17,9 @@ public sealed class LocalizationResources : LocalizationStorage
     public override void InitLanguage()
     {
         // A language given for this run is used without becoming the stored choice.
+        var forced = Languages.command_line_language;
+        if (forced != Language.None && !Languages.IsAvailable(forced))
+            ZUBDebugExtensions.Warning(ZUBDebug.Localization, "The language " + forced + " given for this run is not available; choosing as usual.");
         var lang = Languages.DetectLanguage(true);
         Init(lang, save: lang != Languages.command_line_language);
     }

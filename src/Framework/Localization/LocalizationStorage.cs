@@ -14,6 +14,9 @@ public abstract class LocalizationStorage
     public readonly Dictionary<string, AudioClip> nonlanguage_sounds = new(StringComparer.Ordinal);
     public Language loaded_lang = Language.None;
 
+    // True while the language is being made ready: a table that arrives then is announced with it, once.
+    internal bool readying;
+
     public virtual void InitLanguage() => InitLanguage(Languages.DetectLanguage(true));
 
     public abstract void InitLanguage(Language required_lang);
@@ -59,7 +62,9 @@ public abstract class LocalizationStorage
     {
         loaded_lang = lang;
         if (lang == Language.None) return;
-        LocalizationManager.InitLanguageText(lang);
+        readying = true;
+        try { LocalizationManager.InitLanguageText(lang); }
+        finally { readying = false; }
         if (save) Languages.SaveSetting(lang);
         if (OnLanguageLoaded) OnLanguageLoaded.Invoke(lang);
     }

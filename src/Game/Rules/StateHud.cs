@@ -130,6 +130,10 @@ public sealed class StateHud : Component
         back.Rect.AnchoredPosition = new Vector2(0, 120);
         var t = UiFactory.Text(back.Owner, "Text", text, 72, ink);
         t.Bold = true;
+        // Longer languages shrink to fit the ribbon.
+        t.BestFit = true;
+        t.MinSize = 40;
+        t.MaxSize = 72;
         t.OutlineWidth = 3f;
         t.OutlineColor = outline;
         t.Rect.Stretch(40, 30, 40, 30);

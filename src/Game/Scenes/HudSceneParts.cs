@@ -127,9 +127,9 @@ public static class HudSceneParts
         praise.image = banner;
         praise.images =
         [
-            content.LoadSprite("Sprites/UI/banner_perfect"),
-            content.LoadSprite("Sprites/UI/banner_great"),
-            content.LoadSprite("Sprites/UI/banner_awesome"),
+            LanguageSprites.Load(content, "praise_perfect", "Sprites/UI/banner_perfect"),
+            LanguageSprites.Load(content, "praise_great", "Sprites/UI/banner_great"),
+            LanguageSprites.Load(content, "praise_awesome", "Sprites/UI/banner_awesome"),
         ];
         banner.Owner.SetActive(false);
         return banner.Owner;

@@ -149,6 +149,9 @@ public static class PowerupSceneParts
 
         var title = UiFactory.Text(box.Owner, "Title", "", 66, new Color(0.35f, 0.16f, 0.45f));
         title.Bold = true;
+        title.BestFit = true;
+        title.MinSize = 40;
+        title.MaxSize = 66;
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(700, 100), new Vector2(0, -60));
 
         var iconBack = UiFactory.Image(box.Owner, "IconBack", content.LoadSprite("Sprites/UI/panel_inner"), null, new Vector2(260, 260));
@@ -158,6 +161,10 @@ public static class PowerupSceneParts
 
         var description = UiFactory.Text(box.Owner, "Description", "", 40, new Color(0.3f, 0.22f, 0.35f));
         description.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(660, 170), new Vector2(0, -110));
+        description.Wrap = true;
+        description.BestFit = true;
+        description.MinSize = 28;
+        description.MaxSize = 40;
 
         var buy = UiFactory.Button(box.Owner, "Buy", "", content.LoadSprite("Sprites/UI/button_green"), new Vector2(380, 130));
         buy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(380, 130), new Vector2(0, 70));

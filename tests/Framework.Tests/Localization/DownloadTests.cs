@@ -127,6 +127,26 @@ public sealed class DownloadTests
     }
 
     [Fact]
+    public void Texts_shown_before_a_downloaded_table_arrives_change_when_it_does()
+    {
+        using var server = new LoopbackServer { Reply = () => (200, German) };
+        using var host = new LocalizationHost([Language.English, Language.German], textPrefix: server.Root);
+        LoadableLangText.allow_loopback_http = true;
+        var canvas = Engine2D.UiFactory.Canvas("Canvas");
+        var text = Engine2D.UiFactory.Text(canvas.Owner, "Play", "Play");
+        var heard = new List<Language>();
+        LocalizationManager.OnLanguageLoaded += heard.Add;
+
+        LocalizationManager.Initialize(new LocalizationResources(), Language.German);
+        LanguageTextKey.Attach(text, "play", "Play");
+        Assert.Equal("Play", text.Text);
+
+        Assert.True(host.StepUntil(() => LocalizationManager.loaded_text_lang == Language.German));
+        Assert.Equal("Spielen", text.Text);
+        Assert.Equal([Language.German, Language.German], heard);
+    }
+
+    [Fact]
     public void A_failed_table_is_not_tried_again_in_the_same_run()
     {
         using var server = new LoopbackServer { Reply = () => (500, "down") };

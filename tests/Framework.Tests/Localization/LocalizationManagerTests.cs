@@ -29,7 +29,7 @@ public sealed class LocalizationManagerTests
         Assert.Equal("Spielen", LocalizationManager.GetString("play", "Play"));
         Assert.Equal(Language.German, LocalizationManager.loaded_text_lang);
         Assert.Equal((int)Language.German, host.Runtime.Settings.GetInt(Languages.settings_lang_pref));
-        Assert.Contains(Language.German, heard);
+        Assert.Equal([Language.German], heard);
         // The language's clip first, the shared one for the rest; names ignore case.
         Assert.Equal("Sounds/MultiLanguage/German/hello".Length, LocalizationManager.GetSound("HELLO")!.Samples);
         Assert.Equal("Sounds/NonLanguage/Click".Length, LocalizationManager.GetSound("click")!.Samples);

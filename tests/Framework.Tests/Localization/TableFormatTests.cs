@@ -88,10 +88,15 @@ public sealed class TableFormatTests
     }
 
     [Fact]
-    public void Comma_separated_cells_are_cleaned_as_numbers_and_text()
+    public void Comma_separated_cells_are_cleaned_as_numbers_and_text_whatever_the_players_culture()
     {
         const string csv = "Keys,English\n007,\"Bond, James\"\nprice,1.50\nback\\slash,a\\b\nsize, 12 \nword,NaN\n";
-        Assert.True(LocalizationText.TryParse(csv, TextFormat.Obsolete, out var table, "English"));
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        // In German "1.50" would read as 150.
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("de-DE");
+        LocalizationText? table;
+        try { Assert.True(LocalizationText.TryParse(csv, TextFormat.Obsolete, out table, "English")); }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
         Assert.Equal(
             [("7", "Bond, James"), ("price", "1.5"), ("backslash", "ab"), ("size", "12"), ("word", "NaN")],
             table!.data.Select(d => (d.key, d.text)));
