@@ -48,10 +48,10 @@ public static class GameSettings
     /// <summary>Sets and stores the music level; raising it above 0 switches music on.</summary>
     public static void SetMusicVol(float volume)
     {
-        if (Music is not { } music) return;
+        if (Music is null) return;
         volume = float.IsNaN(volume) ? 0 : Math.Clamp(volume, 0f, 1f);
         AudioControllerBase.SetMusicVolume(volume, true);
-        SetMusicMute(music, volume <= 0);
+        SetMusicMute(volume <= 0);
         StoreMusic();
     }
 
@@ -62,11 +62,11 @@ public static class GameSettings
     {
         if (Music is not { } music) return;
         if (on && music.Volume <= 0) AudioControllerBase.SetMusicVolume(1f, true);
-        SetMusicMute(music, !on);
+        SetMusicMute(!on);
         StoreMusic();
     }
 
-    private static void SetMusicMute(AudioStreamContainer music, bool mute)
+    private static void SetMusicMute(bool mute)
     {
         foreach (var g in AudioControllerBase.GetGroups(true))
             if (g.IsMuted() != mute) g.Mute(mute, true);
@@ -133,7 +133,7 @@ public static class GameSettings
         OnVibroEnabled?.Invoke(on);
     }
 
-    public static string GetCurrentLang() => Store?.GetString("CurrentLanguageName", "English") ?? "English";
+    public static string GetCurrentLang() => ZUB.Localization.LocalizationManager.GetLanguage().ToString();
 
     /// <summary>The language is chosen through the language selection; this does nothing.</summary>
     public static void SetCurrentLang(string language) { }
@@ -149,8 +149,8 @@ public static class GameSettings
         var store = runtime.Settings;
         if (Effects is not null && store.HasKey(InitScript.SoundKey))
             SetSoundsMute(store.GetInt(InitScript.SoundKey, 1) == 0);
-        if (Music is { } music && store.HasKey(InitScript.MusicKey))
-            SetMusicMute(music, store.GetFloat(InitScript.MusicKey, 1f) <= 0);
+        if (Music is not null && store.HasKey(InitScript.MusicKey))
+            SetMusicMute(store.GetFloat(InitScript.MusicKey, 1f) <= 0);
         ApplySounds(runtime);
     }
 

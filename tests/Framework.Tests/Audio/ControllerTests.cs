@@ -220,6 +220,21 @@ public class ControllerTests
     }
 
     [Fact]
+    public void The_diagnostics_music_toggle_shows_and_switches_the_music_group_without_storing()
+    {
+        using var f = new AudioFixture();
+        var parent = new SceneObject(f.Runtime, "Menu");
+        parent.AddComponent<UiRect>();
+        var toggle = AudioControllerBase.AddMuteMusicToHiddenMenu(parent)!;
+        Assert.Equal(AudioControllerBase.HiddenMenuMusicToggle, toggle.Owner.Name);
+        Assert.True(toggle.IsOn);
+        toggle.IsOn = false;
+        Assert.True(f.Music.IsMuted());
+        Assert.False(f.Runtime.Settings.HasKey("zubgroupmutedMUSIC"));
+        Assert.Null(AudioControllerBase.AddMuteMusicToHiddenMenu(null));
+    }
+
+    [Fact]
     public void A_button_click_plays_the_click_sound_in_FX_through_the_pause()
     {
         using var f = new AudioFixture(new Dictionary<string, float> { ["Button - Click"] = 0.1f });
