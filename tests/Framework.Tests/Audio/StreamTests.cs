@@ -230,4 +230,23 @@ public class StreamTests
         Assert.False(seq.IsPlaying() || single.IsPlaying());
         Assert.Equal(0, AudioControllerBase.StopSound(""));
     }
+
+    [Fact]
+    public void Frames_while_sounds_play_wait_and_fade_allocate_nothing()
+    {
+        using var f = new AudioFixture();
+        ZUBDebug.Audio.SetEnabled(false);
+        AudioControllerBase.PlayMusic(AudioFixture.Clip(30, "tune"));
+        AudioControllerBase.Play(AudioFixture.Clip(30, "fx")).OnComplete(() => { }).Start();
+        var faded = AudioControllerBase.Play(AudioFixture.Clip(30, "soft")).Start();
+        AudioControllerBase.Play(AudioFixture.Clip(30, "voice")).LikeVoice().Start();
+        f.Music.SetVolume(0.2f, 20f);
+        faded.FadeVolume(0, 20f);
+        f.Step(30);
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.True(faded.IsPlaying() && faded.Volume() < 1f);
+    }
 }
