@@ -6,7 +6,7 @@ using ZUB.SceneManagement;
 
 /// <summary>
 /// A scene's looping tune, played in the MUSIC group. The tune outlives its scene: through a transition it plays
-/// on, and the next scene's tune replaces it (the group is solo) or, when it is the same tune, keeps it going.
+/// on, and the next scene's tune crosses over from it or, when it is the same tune, keeps it going.
 /// Hidden while no transition runs (the win sequence hides it), it fades out.
 /// </summary>
 public sealed class MusicPlayer : Component
@@ -72,7 +72,18 @@ public sealed class MusicPlayer : Component
             _sound = AudioControllerBase.PlayMusic(clip, volume);
             return;
         }
+        if (music is null)
+        {
+            _sound = AudioControllerBase.PlayMusic(clip, volume);
+            return;
+        }
+        // Cross over: the old tune fades out while the new one fades in; only the new one is left, as the solo
+        // rule wants, once the fade is over.
+        foreach (var old in music.GetAllPlaying()) old.Stop(FadeOut);
+        bool solo = music.Solo;
+        music.Solo = false;
         _sound = AudioControllerBase.PlayMusic(clip, 0f);
+        music.Solo = solo;
         _sound.FadeVolume(volume, FadeIn);
     }
 }

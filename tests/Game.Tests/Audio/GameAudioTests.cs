@@ -76,6 +76,8 @@ public class GameAudioTests : IDisposable
         run.SwitchTo(GameScene.Name);
         Assert.True(mapThroughDark);
         Assert.True(run.Plays("game_loop"));
+        Assert.True(run.Plays("map_loop")); // crossing over
+        run.Host.StepSeconds(MusicPlayer.FadeOut + 0.1f);
         Assert.False(run.Plays("map_loop"));
         var tune = run.Tune;
         run.Host.StepSeconds(1);
@@ -93,6 +95,7 @@ public class GameAudioTests : IDisposable
         Assert.True(tune.Time() > at);
 
         run.SwitchTo("map");
+        run.Host.StepSeconds(MusicPlayer.FadeOut + 0.1f);
         Assert.True(run.Plays("map_loop"));
         Assert.False(tune.IsPlaying());
         Assert.Empty(run.Errors);
