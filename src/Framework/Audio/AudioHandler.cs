@@ -230,7 +230,8 @@ public sealed class AudioHandler
         var group = AudioControllerBase.IsValidPlay() ? AudioControllerBase.GetGroup(stream_group_id) : null;
         if (group is null)
         {
-            if (stop_action is not null) DelayedCallHandler.DelayedCallScaled(stop_action, StopAfterRefusal, undestroyable: false);
+            // Refusals come while a scene is being replaced: a call bound to that scene would never come.
+            if (stop_action is not null) DelayedCallHandler.DelayedCallScaled(stop_action, StopAfterRefusal, undestroyable: true);
             return playingSound = PlayingSound.Empty;
         }
 

@@ -39,14 +39,14 @@ public class PlayWindowTests
         Assert.True(afterHalf!.IsPlaying());
         Assert.Contains(progress, p => p <= 0.5f);
 
-        // The refused request's stop listener hears of it after a second of game time.
-        f.Host.StepSeconds(0.5f);
-        Assert.Equal(0, stops);
-        f.Host.StepSeconds(0.6f);
-        Assert.Equal(1, stops);
-
+        // The refused request's stop listener hears of it after a second of game time, though the scene it was
+        // asked in has gone by then.
         SceneLoaderBase.GetTransitionHandler()!.AllowSceneActivation();
         Assert.True(f.FinishTransition());
+        Assert.Equal("game", f.Active);
+        Assert.Equal(0, stops);
+        f.Host.StepSeconds(1.1f);
+        Assert.Equal(1, stops);
         Assert.True(music.IsPlaying());
         Assert.True(AudioControllerBase.Play(AudioFixture.Clip(1, "after")).Start().IsPlaying());
         Assert.Empty(f.Errors);
