@@ -314,7 +314,7 @@ public sealed class AudioStream
 
     public bool IsPlayingClip(string? name, bool searchInWholeSequence)
     {
-        if (!playing || string.IsNullOrEmpty(name)) return false;
+        if (!playing || !SourceAlive || string.IsNullOrEmpty(name)) return false;
         if (searchInWholeSequence && sequence_playing is not null)
         {
             foreach (var c in sequence_playing.clips)

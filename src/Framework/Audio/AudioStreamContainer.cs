@@ -112,7 +112,14 @@ public sealed class AudioStreamContainer
     /// <summary>A pooled stream that is not playing; a new one when every pooled stream plays.</summary>
     public AudioStream GetEmpty()
     {
-        if (!src_parent.IsAlive) src_parent = MakeSourceParent();
+        if (!src_parent.IsAlive)
+        {
+            // The pool's object was destroyed: its streams have no source left to play on.
+            foreach (var dead in elements.ToArray())
+                if (!dead) dead.Stop();
+            elements.RemoveAll(static s => !s);
+            src_parent = MakeSourceParent();
+        }
         int pooled = 0;
         foreach (var s in elements)
         {

@@ -181,6 +181,15 @@ public class ControllerTests
         AudioControllerBase.Play(AudioFixture.Clip(5, "c")).Start();
         Assert.Equal(2, f.FX.elements.Count);
         Assert.Equal(2, f.Logs.Count(l => l.Text.EndsWith("Creating new stream on group FX")));
+
+        // A destroyed pool object is made again; its dead streams leave the group.
+        var looping = AudioControllerBase.Play(AudioFixture.Clip(5, "e")).Loop(true).Start();
+        f.Runtime.Find("[FX] AudioSources")!.Destroy();
+        f.Step();
+        Assert.False(f.FX.IsSoundPlaying("e"));
+        Assert.True(AudioControllerBase.Play(AudioFixture.Clip(5, "d")).Start().IsPlaying());
+        Assert.False(looping.IsPlaying());
+        Assert.Single(f.FX.elements);
     }
 
     [Fact]
