@@ -20,4 +20,5 @@ public sealed record LaunchOptions
     public bool AnalyticsSummary { get; init; }
     public string? RemoteConfig { get; init; }
     public string? RemoteSettings { get; init; }
+    public string? Language { get; init; }
 }

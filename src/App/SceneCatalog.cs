@@ -26,12 +26,14 @@ public static class SceneCatalog
         scenes.Register(StatesDemoScene.Name, StatesDemoScene.Build);
         scenes.Register(LauncherDemoScene.Name, LauncherDemoScene.Build);
         scenes.Register(PowerupsDemoScene.Name, PowerupsDemoScene.Build);
+        scenes.Register(LanguageDemoScene.Name, LanguageDemoScene.Build);
         scenes.Register(ServiceDemoScene.Name, ServiceDemoScene.Build);
         scenes.Register(AdsDemoScene.Name, AdsDemoScene.Build);
         // The game's scene names without a scene of their own yet: placeholders that say so and hand back.
         foreach (var name in PlaceholderScene.Names)
             if (!scenes.IsInBuild(name)) scenes.Register(name, PlaceholderScene.Builder(name));
         GameSceneOffers.Register();
+        SceneMusic.Register(runtime);
 
         // --level N opens the board as the map would, by the chosen level's key, for this run only: the saved
         // choice stays what the player last picked.
