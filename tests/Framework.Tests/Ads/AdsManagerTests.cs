@@ -222,6 +222,7 @@ public class AdsManagerTests
         f.Step();
         Assert.Equal([true], pauses);
         Assert.True(f.Screen.Sound is { IsPlaying: true, Mute: true });
+        Assert.True(f.Runtime.Audio.ListenerPaused);
         f.Host.Host.Click(under);
         f.Host.Host.PressKey(KeyCode.Escape); // no close button yet: the back key does nothing
         Assert.Equal(0, clicks);
@@ -235,6 +236,7 @@ public class AdsManagerTests
         Assert.Equal([true, false], pauses);
         Assert.False(AdsInterop.isFullscreenAdVisible);
         Assert.False(f.Screen.Sound!.IsPlaying);
+        Assert.False(f.Runtime.Audio.ListenerPaused);
         f.Host.Host.Click(under);
         Assert.Equal(1, clicks);
         Assert.Equal(0, backKeys); // the back key that closed the card was the card's

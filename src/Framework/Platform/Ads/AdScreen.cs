@@ -8,8 +8,8 @@ namespace ZUB.Platform.Ads;
 /// full-screen card at a time. An interstitial counts down before its close button appears; a rewarded video
 /// runs a progress bar and gives its reward only at the end (its close button closes it early, without one).
 /// While a card is up the game is covered as on a phone: the application-pause notice goes out, the game's
-/// input is switched off (the card reads the pointer and the back key for itself), and the card's sound
-/// follows the service's mute setting.
+/// input is switched off (the card reads the pointer and the back key for itself), the game's sounds pause,
+/// and the card's own sound follows the service's mute setting.
 /// </summary>
 public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
 {
@@ -51,6 +51,7 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
     private bool _pressedClose;
     private bool _inputWasEnabled = true;
     private bool _wasPaused;
+    private bool _listenerWasPaused;
     private bool _pressedShowcase;
 
     public static AdScreen Ensure()
@@ -103,6 +104,9 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         _wasPaused = Runtime.App.IsPaused;
         Runtime.Input.Enabled = false;
         Runtime.SetPaused(true);
+        // The game's sounds stop under the card as under a phone's ad; the card's own sound plays on.
+        _listenerWasPaused = Runtime.Audio.ListenerPaused;
+        Runtime.Audio.ListenerPaused = true;
         PlaySound();
     }
 
@@ -122,6 +126,7 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         _owner = null;
         _cardCanvas!.Owner.SetActive(false);
         _sound?.Stop();
+        if (!_listenerWasPaused) Runtime.Audio.ListenerPaused = false;
         // The press or key that closed the card is this frame's: the game gets its input back after it.
         StartTask(GiveInputBack());
         if (!_wasPaused) Runtime.SetPaused(false);
