@@ -51,6 +51,7 @@ MapArt.Generate(writer);
 SplashArt.Generate(writer);
 ServiceArt.Generate(writer);
 LanguageArt.Generate(writer);
+AdArt.Generate(writer);
 
 var palette = Palette.Balls.ToDictionary(b => b.Name, b => Palette.Hex(b.Base));
 writer.WriteManifest(palette);
