@@ -34,6 +34,7 @@ public static class SceneCatalog
             if (!scenes.IsInBuild(name)) scenes.Register(name, PlaceholderScene.Builder(name));
         GameSceneOffers.Register();
         SceneMusic.Register(runtime);
+        ZUB.ADS.SmallBannerLifecycle.Install();
 
         // --level N opens the board as the map would, by the chosen level's key, for this run only: the saved
         // choice stays what the player last picked.
