@@ -20,4 +20,6 @@ public sealed record LaunchOptions
     public bool AnalyticsSummary { get; init; }
     public string? RemoteConfig { get; init; }
     public string? RemoteSettings { get; init; }
+    /// <summary>--press KEY@FRAME entries.</summary>
+    public IReadOnlyList<string> Press { get; init; } = [];
 }

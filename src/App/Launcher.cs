@@ -26,6 +26,12 @@ public static class Launcher
             return ExitCodes.NoDisplay;
         }
 
+        if (KeyPressHook.TryParse(o.Press, out var presses) is { } badPress)
+        {
+            Console.Error.WriteLine(badPress);
+            return 1;
+        }
+
         if (o.Record is not null && !o.Autoplay)
         {
             Console.Error.WriteLine("--record needs --autoplay.");
@@ -90,6 +96,7 @@ public static class Launcher
         if (o.Headless) return RunHeadless(runtime, o.Frames, hook, report);
         if (report is not null) WindowHost.FramePolled += report.BeforeFrame;
         if (hook is not null) WindowHost.FramePolled += hook.BeforeFrame;
+        WindowHost.FramePolled += presses.BeforeFrame;
         try
         {
             if (hook is null) return WindowHost.Run(runtime, o.Frames, o.Screenshot);
@@ -104,6 +111,7 @@ public static class Launcher
         finally
         {
             if (hook is not null) WindowHost.FramePolled -= hook.BeforeFrame;
+            WindowHost.FramePolled -= presses.BeforeFrame;
             if (report is not null) WindowHost.FramePolled -= report.BeforeFrame;
         }
     }

@@ -13,5 +13,6 @@ public static class FrameworkStartup
         StartupHooks.Register(StartupPhase.AfterSceneLoad, "AnalyticsBrisal.Start", AnalyticsLog.AnalyticsBrisal.Start, awakeStatic: false);
         // Stands for SceneLoaderBase.StaticAwake until the scene loader exists; that hook registers under this name.
         StartupHooks.Register(StartupPhase.AfterSceneLoad, FirstSceneHandOver.HookName, FirstSceneHandOver.StaticAwake, awakeStatic: true);
+        StartupHooks.Register(StartupPhase.AfterSceneLoad, Views.PauseManager.HookName, Views.PauseManager.StaticAwake, awakeStatic: true);
     }
 }
