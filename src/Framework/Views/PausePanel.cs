@@ -21,6 +21,7 @@ public class PausePanel : DialoguePanel
     private Action<KeyCode>? _onKey;
     private Action<bool>? _onAppPause;
     private Action<bool>? _onAppFocus;
+    private Action<bool>? _onAd;
     private bool _keyListening;
     private bool _appListening;
 
@@ -48,6 +49,9 @@ public class PausePanel : DialoguePanel
         ApplicationEventAgent.OnPause += _onAppPause;
         ApplicationEventAgent.OnFocus += _onAppFocus;
         _appListening = true;
+        // A pause that came during a full-screen ad gets its panel when the ad is gone.
+        _onAd ??= adVisible => { if (!adVisible) OnPause(PauseManager.IsPaused()); };
+        AdsInterop.OnFullscreenAdVisibilityChanged += _onAd;
     }
 
     protected override void OnDisabled()
@@ -63,6 +67,7 @@ public class PausePanel : DialoguePanel
             ApplicationEventAgent.OnFocus -= _onAppFocus;
             _appListening = false;
         }
+        if (_onAd is not null) AdsInterop.OnFullscreenAdVisibilityChanged -= _onAd;
     }
 
     public void IgnoreApplicationPause(bool param) => ignore_application_pause = param;

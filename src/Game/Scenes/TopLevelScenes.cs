@@ -12,7 +12,14 @@ public static class TopLevelScenes
 {
     public const string QuitMenuName = "QuitMenu";
 
-    private static readonly HashSet<string> Names = new() { nameof(ZUB.SceneManagement.Scenes.map), nameof(ZUB.SceneManagement.Scenes.MainMenu) };
+    private static readonly string[] Defaults = [nameof(ZUB.SceneManagement.Scenes.map), nameof(ZUB.SceneManagement.Scenes.MainMenu)];
+    private static readonly HashSet<string> Names = new(Defaults);
+
+    static TopLevelScenes() => StaticReset.Register(static () =>
+    {
+        Names.Clear();
+        Names.UnionWith(Defaults);
+    });
 
     public static void Add(string sceneName) => Names.Add(sceneName);
 

@@ -213,13 +213,16 @@ public class PauseTests
     }
 
     [Fact]
-    public void During_a_full_screen_ad_the_pause_panel_stays_shut()
+    public void During_a_full_screen_ad_the_pause_panel_stays_shut_and_opens_after_it()
     {
         var (host, panel) = WithPanel();
         using var _ = host;
         AdsInterop.isFullscreenAdVisible = true;
         PauseManager.SetPause(true);
         Assert.False(panel.isVisible);
+        // When the ad is gone the still paused game shows its panel, so the player sees how to go on.
+        AdsInterop.isFullscreenAdVisible = false;
+        Assert.True(panel.isVisible);
     }
 
     [Fact]
