@@ -22,4 +22,5 @@ public sealed record LaunchOptions
     public string? RemoteSettings { get; init; }
     /// <summary>--press KEY@FRAME entries.</summary>
     public IReadOnlyList<string> Press { get; init; } = [];
+    public string? Language { get; init; }
 }

@@ -31,6 +31,16 @@ public static class Launcher
             Console.Error.WriteLine(badPress);
             return 1;
         }
+        var language = ZUB.Localization.Languages.Language.None;
+        if (o.Language is not null)
+        {
+            language = ZUB.Localization.DeviceLanguage.FromCommandLine(o.Language);
+            if (language == ZUB.Localization.Languages.Language.None)
+            {
+                Console.Error.WriteLine($"Unknown language '{o.Language}': give a code such as de or pt_BR, or a name such as German.");
+                return 1;
+            }
+        }
 
         if (o.Record is not null && !o.Autoplay)
         {
@@ -77,6 +87,7 @@ public static class Launcher
         });
         ServiceCommands.ApplyRemoteAddresses(o);
 
+        ZUB.Localization.Languages.command_line_language = language;
         var first = SceneCatalog.RegisterAll(runtime, o);
         if (first is null)
         {

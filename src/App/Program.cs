@@ -16,6 +16,7 @@ var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays the
 var record = new Option<string?>("--record") { Description = "With --autoplay: write the first game's replay to this file." };
 var replay = new Option<string?>("--replay") { Description = "Play a replay file and compare its end state (sets level and seed)." };
 
+var language = new Option<string?>("--language") { Description = "Play in this language for this run: a code (de, pt_BR) or a name (German)." };
 var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "Print the analytics events the game wrote (counts by event) from the data folder, then exit." };
 var remoteConfig = new Option<string?>("--remote-config") { Description = "Address (https, or a local file) of the remote-configuration document." };
 var remoteSettings = new Option<string?>("--remote-settings") { Description = "Address (https, or a local file) of the engine's remote-settings document." };
@@ -24,7 +25,7 @@ var press = new Option<string[]>("--press") { Description = "In a window: press 
 
 var firstFrame = new Option<bool>("--report-first-frame") { Description = "Print the time from process start to the first scene's first frame, then exit." };
 
-var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay, firstFrame, analyticsSummary, remoteConfig, remoteSettings, press };
+var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay, firstFrame, analyticsSummary, remoteConfig, remoteSettings, language, press };
 root.SetAction(parse =>
 {
     var options = new LaunchOptions
@@ -46,6 +47,7 @@ root.SetAction(parse =>
         AnalyticsSummary = parse.GetValue(analyticsSummary),
         RemoteConfig = parse.GetValue(remoteConfig),
         RemoteSettings = parse.GetValue(remoteSettings),
+        Language = parse.GetValue(language),
         Press = parse.GetValue(press) ?? [],
     };
     return Launcher.Run(options);

@@ -26,6 +26,7 @@ public static class SceneCatalog
         scenes.Register(StatesDemoScene.Name, StatesDemoScene.Build);
         scenes.Register(LauncherDemoScene.Name, LauncherDemoScene.Build);
         scenes.Register(PowerupsDemoScene.Name, PowerupsDemoScene.Build);
+        scenes.Register(LanguageDemoScene.Name, LanguageDemoScene.Build);
         scenes.Register(ServiceDemoScene.Name, ServiceDemoScene.Build);
         // The game's scene names without a scene of their own yet: placeholders that say so and hand back.
         foreach (var name in PlaceholderScene.Names)
@@ -33,6 +34,7 @@ public static class SceneCatalog
         GameSceneOffers.Register();
         // The scene the program opens on has nothing to go back to: the back key asks whether to quit.
         TopLevelScenes.Register(runtime);
+        SceneMusic.Register(runtime);
 
         // --level N opens the board as the map would, by the chosen level's key, for this run only: the saved
         // choice stays what the player last picked.

@@ -1,20 +1,13 @@
-using Engine2D;
+using ZUB.Audio;
 
 namespace ZUB.Views;
 
-/// <summary>
-/// The click sound of the framework's buttons. The audio front sets <see cref="player"/> (the click sound through
-/// the audio controller, also while paused); until then a click is silent.
-/// </summary>
+/// <summary>The click sound of the framework's buttons: the audio controller's click, which also plays while paused.</summary>
 public static class ButtonSound
 {
-    public static Action? player;
-
-    static ButtonSound() => StaticReset.Register(static () => player = null);
-
     public static void Play()
     {
-        try { player?.Invoke(); }
+        try { ButtonClickSound.Play(); }
         catch (Exception e) { Utility.Utils.LogException(e, "Button click sound"); }
     }
 }

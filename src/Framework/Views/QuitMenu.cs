@@ -10,7 +10,7 @@ namespace ZUB.Views;
 /// </summary>
 public class QuitMenu : Component
 {
-    public string localizationKey = "quit_dialogue";
+    public string localizationKey = ViewTexts.QuitDialogue;
     public string defaultMessage = "Do you want to quit ?";
     public WarningPanel? panel;
 

@@ -146,7 +146,7 @@ public sealed class LIFESAddCounter : Component, IFrameUpdate
     /// <summary>The counter's text: "   Full" at the cap, else the time left as hh:mm:ss (with hours) or mm:ss.</summary>
     public static string FormatTimeOrFull(int lives, int cap, float secondsLeft, bool withHours)
     {
-        if (lives >= cap) return ZUB.Localization.LocalizationManager.GetString("LivesFull", FullText);
+        if (lives >= cap) return ZUB.Localization.LocalizationManager.GetString("lives_full", FullText);
         int s = (int)Math.Max(0, secondsLeft);
         return withHours
             ? string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", s / 3600, s / 60 % 60, s % 60)

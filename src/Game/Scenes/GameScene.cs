@@ -99,7 +99,7 @@ public static class GameScene
     }
 
     public const string MusicName = "Music";
-    public const string MusicClip = "Sounds/Music/game_loop";
+    public const string MusicClip = MusicPlayer.GameTune;
 
     /// <summary>The state labels, the tutorial page and the looping music, handed to the state machine.</summary>
     private static void StateDisplay(Runtime runtime, GameEvent events)
@@ -108,12 +108,7 @@ public static class GameScene
         events._labelCompleted = hud.LabelCompleted;
         events._labelOutOfMoves = hud.LabelOutOfMoves;
 
-        var music = new SceneObject(runtime, MusicName);
-        var source = music.AddComponent<AudioSource>();
-        source.Clip = runtime.Audio.LoadClip(MusicClip);
-        source.Loop = true;
-        source.Volume = runtime.Settings.GetFloat(MusicName, 1f);
-        events._music = music;
+        events._music = MusicPlayer.Create(runtime, MusicClip).Owner;
     }
 
     /// <summary>World-space canvas at the origin that holds the floating score numbers, above the bubbles.</summary>

@@ -226,10 +226,8 @@ public class PauseTests
     }
 
     [Fact]
-    public void Pause_buttons_set_and_toggle_the_pause_and_play_the_click_sound()
+    public void Pause_buttons_set_and_toggle_the_pause_and_ask_the_audio_for_the_click()
     {
-        int clicks = 0;
-        ButtonSound.player = () => clicks++;
         UiButton? set = null, toggle = null;
         using var host = NewHost(_ =>
         {
@@ -241,11 +239,12 @@ public class PauseTests
             toggle.Rect.AnchoredPosition = new System.Numerics.Vector2(150, 0);
             toggle.Owner.AddComponent<PauseToggleButton>();
         });
-        ButtonSound.player = () => clicks++;
         host.Host.Click(set!.Rect.ScreenRect.Center);
         Assert.True(PauseManager.IsPaused());
         host.Host.Click(toggle!.Rect.ScreenRect.Center);
         Assert.False(PauseManager.IsPaused());
-        Assert.Equal(2, clicks);
+        // Without text tables the audio front cannot find the clip yet, and says which one it was asked for.
+        var click = "[" + ZUBSettings.settings.click_btn_sound + "]";
+        Assert.Equal(2, host.Errors.Count(e => e.Contains(click, StringComparison.Ordinal)));
     }
 }

@@ -28,18 +28,13 @@ public sealed class RemoteConfigStandIn
     });
 
     private readonly Runtime _runtime;
-    private readonly Dictionary<string, RemoteValue> _defaults;
+    private readonly RemoteDocument _document;
     private volatile Dictionary<string, RemoteValue> _active = new(StringComparer.Ordinal);
 
     private RemoteConfigStandIn(Runtime runtime)
     {
         _runtime = runtime;
-        var settings = RemoteSourceSettings.Load(runtime, SettingsResource);
-        Address = AddressOverride ?? settings.address ?? "";
-        Timeout = TimeoutOverride is { } t && t > 0 ? TimeSpan.FromSeconds(t) : settings.Timeout;
-        MaxBytes = settings.MaxBytes;
-        _defaults = RemoteValue.FromDefaults(settings.defaults);
-        CacheFile = Path.Combine(runtime.App.PersistentDataPath, CacheFileName);
+        _document = new RemoteDocument(runtime, SettingsResource, CacheFileName, AddressOverride, TimeoutOverride);
     }
 
     /// <summary>The service of the running runtime, made on first use.</summary>
@@ -53,10 +48,10 @@ public sealed class RemoteConfigStandIn
         }
     }
 
-    public string Address { get; }
-    public TimeSpan Timeout { get; }
-    public long MaxBytes { get; }
-    public string CacheFile { get; }
+    public string Address => _document.Address;
+    public TimeSpan Timeout => _document.Timeout;
+    public long MaxBytes => _document.MaxBytes;
+    public string CacheFile => _document.CacheFile;
 
     /// <summary>Activates the document fetched in an earlier run; reports whether there was a good one.</summary>
     public void ActivateAsync(Action<bool> done)
@@ -67,7 +62,7 @@ public sealed class RemoteConfigStandIn
             bool ok = false;
             try
             {
-                var cached = RemoteSource.ReadCache(CacheFile, MaxBytes);
+                var cached = _document.ReadCache();
                 if (cached is not null)
                 {
                     _active = cached;
@@ -86,7 +81,7 @@ public sealed class RemoteConfigStandIn
     public void FetchAndActivateAsync(Action<bool> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        if (string.IsNullOrWhiteSpace(Address))
+        if (!_document.HasAddress)
         {
             Task.Run(() => Report(done, false));
             return;
@@ -96,14 +91,10 @@ public sealed class RemoteConfigStandIn
             bool ok = false;
             try
             {
-                var fetched = await RemoteSource.FetchAsync(Address, Timeout, MaxBytes).ConfigureAwait(false);
+                var (fetched, cacheFailure) = await _document.FetchAsync().ConfigureAwait(false);
                 _active = fetched;
                 ok = true;
-                try { RemoteSource.WriteCache(CacheFile, fetched); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log(LogLevel.Warning, $"Remote config: the fetched values could not be cached: {e.Message}");
-                }
+                if (cacheFailure is not null) Log(LogLevel.Warning, $"Remote config: the fetched values could not be cached: {cacheFailure}");
             }
             catch (Exception e)
             {
@@ -118,7 +109,7 @@ public sealed class RemoteConfigStandIn
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_active.TryGetValue(key, out var value)) return value;
-        return _defaults.TryGetValue(key, out value) ? value : RemoteValue.Static;
+        return _document.Defaults.TryGetValue(key, out value) ? value : RemoteValue.Static;
     }
 
     public IReadOnlyDictionary<string, RemoteValue> ActiveValues => _active;

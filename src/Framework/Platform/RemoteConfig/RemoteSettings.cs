@@ -27,28 +27,23 @@ public sealed class RemoteSettings
     });
 
     private readonly Runtime _runtime;
-    private readonly Dictionary<string, RemoteValue> _defaults;
+    private readonly RemoteDocument _document;
     private volatile Dictionary<string, RemoteValue> _values = new(StringComparer.Ordinal);
     private Action? _updated;
 
     private RemoteSettings(Runtime runtime)
     {
         _runtime = runtime;
-        var settings = RemoteSourceSettings.Load(runtime, SettingsResource);
-        Address = AddressOverride ?? settings.address ?? "";
-        Timeout = TimeoutOverride is { } t && t > 0 ? TimeSpan.FromSeconds(t) : settings.Timeout;
-        MaxBytes = settings.MaxBytes;
-        _defaults = RemoteValue.FromDefaults(settings.defaults);
-        CacheFile = Path.Combine(runtime.App.PersistentDataPath, CacheFileName);
+        _document = new RemoteDocument(runtime, SettingsResource, CacheFileName, AddressOverride, TimeoutOverride);
         try
         {
-            if (RemoteSource.ReadCache(CacheFile, MaxBytes) is { } cached) _values = cached;
+            if (_document.ReadCache() is { } cached) _values = cached;
         }
         catch (Exception e)
         {
             runtime.Log.Warning($"Remote settings: the cached values in '{CacheFileName}' are damaged ({e.Message}); the defaults stay.");
         }
-        if (!string.IsNullOrWhiteSpace(Address)) _ = FetchAsync();
+        if (_document.HasAddress) _ = FetchAsync();
     }
 
     /// <summary>The store of the running runtime, made (and its fetch started) on first use.</summary>
@@ -62,10 +57,10 @@ public sealed class RemoteSettings
         }
     }
 
-    public string Address { get; }
-    public TimeSpan Timeout { get; }
-    public long MaxBytes { get; }
-    public string CacheFile { get; }
+    public string Address => _document.Address;
+    public TimeSpan Timeout => _document.Timeout;
+    public long MaxBytes => _document.MaxBytes;
+    public string CacheFile => _document.CacheFile;
     /// <summary>The fetch has ended, well or not.</summary>
     public bool FetchDone { get; private set; }
 
@@ -86,7 +81,7 @@ public sealed class RemoteSettings
     public string GetString(string key, string defaultValue = "") => TryGet(key, out var value) ? value.Text : defaultValue;
 
     private bool TryGet(string key, out RemoteValue value) =>
-        _values.TryGetValue(key, out value) || _defaults.TryGetValue(key, out value);
+        _values.TryGetValue(key, out value) || _document.Defaults.TryGetValue(key, out value);
 
     private async Task FetchAsync()
     {
@@ -94,12 +89,8 @@ public sealed class RemoteSettings
         string? failure = null;
         try
         {
-            fetched = await RemoteSource.FetchAsync(Address, Timeout, MaxBytes).ConfigureAwait(false);
-            try { RemoteSource.WriteCache(CacheFile, fetched); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                failure = $"Remote settings: the fetched values could not be cached: {e.Message}";
-            }
+            (fetched, var cacheFailure) = await _document.FetchAsync().ConfigureAwait(false);
+            if (cacheFailure is not null) failure = $"Remote settings: the fetched values could not be cached: {cacheFailure}";
         }
         catch (Exception e)
         {

@@ -2,29 +2,36 @@ using Engine2D;
 
 namespace ZUB.SceneManagement;
 
-/// <summary>On a loading decoration: shows the transition's load progress as the fill of its image.</summary>
-public sealed class LoadingIndicator : Component
+/// <summary>A loading decoration that follows the transition's load progress (0 when it appears).</summary>
+public abstract class LoadProgressDecoration : Component
 {
-    private UiImage? _image;
     private Action<float>? _listener;
-
-    protected override void Awake()
-    {
-        _image = Owner.GetComponent<UiImage>();
-        _listener = SetProgress;
-    }
 
     protected override void OnEnabled()
     {
-        SetProgress(0);
-        SceneLoaderBase.OnLoadProgressChange += _listener!;
+        _listener ??= p => Show(LoadableObject.Sane(p));
+        Show(0);
+        SceneLoaderBase.OnLoadProgressChange += _listener;
     }
 
-    protected override void OnDisabled() => SceneLoaderBase.OnLoadProgressChange -= _listener!;
-
-    private void SetProgress(float p)
+    protected override void OnDisabled()
     {
-        if (_image is not null) _image.FillAmount = LoadableObject.Sane(p);
+        if (_listener is not null) SceneLoaderBase.OnLoadProgressChange -= _listener;
+    }
+
+    protected abstract void Show(float progress);
+}
+
+/// <summary>On a loading decoration: shows the transition's load progress as the fill of its image.</summary>
+public sealed class LoadingIndicator : LoadProgressDecoration
+{
+    private UiImage? _image;
+
+    protected override void Awake() => _image = Owner.GetComponent<UiImage>();
+
+    protected override void Show(float progress)
+    {
+        if (_image is not null) _image.FillAmount = progress;
     }
 }
 
@@ -48,27 +55,14 @@ public sealed class LoadingBytesText : Component, IFrameUpdate
 }
 
 /// <summary>On a loading decoration: shows the load progress as the right anchor of its rectangle (a bar that keeps its slicing).</summary>
-public sealed class LoadingProgressRect : Component
+public sealed class LoadingProgressRect : LoadProgressDecoration
 {
     private UiRect? _rect;
-    private Action<float>? _listener;
 
-    protected override void Awake()
+    protected override void Awake() => _rect = Owner.GetComponent<UiRect>();
+
+    protected override void Show(float progress)
     {
-        _rect = Owner.GetComponent<UiRect>();
-        _listener = SetProgress;
-    }
-
-    protected override void OnEnabled()
-    {
-        SetProgress(0);
-        SceneLoaderBase.OnLoadProgressChange += _listener!;
-    }
-
-    protected override void OnDisabled() => SceneLoaderBase.OnLoadProgressChange -= _listener!;
-
-    private void SetProgress(float p)
-    {
-        if (_rect is not null) _rect.AnchorMax = new System.Numerics.Vector2(LoadableObject.Sane(p), 1);
+        if (_rect is not null) _rect.AnchorMax = new System.Numerics.Vector2(progress, 1);
     }
 }
