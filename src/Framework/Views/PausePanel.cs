@@ -16,6 +16,11 @@ public class PausePanel : DialoguePanel
     public bool show_on_esc = true;
     public bool ignore_application_pause = true;
     public int defaultSleepTimeout = NotReadYet;
+    /// <summary>
+    /// Real seconds after the panel appears in which a loss of focus is not the player leaving: a window that is
+    /// still being given its focus at start reports none for a moment.
+    /// </summary>
+    public float focus_grace = 1f;
 
     private Action<bool>? _onPause;
     private Action<KeyCode>? _onKey;
@@ -24,6 +29,7 @@ public class PausePanel : DialoguePanel
     private Action<bool>? _onAd;
     private bool _keyListening;
     private bool _appListening;
+    private double _enabledAt;
 
     public PausePanel()
     {
@@ -45,7 +51,11 @@ public class PausePanel : DialoguePanel
             _keyListening = true;
         }
         _onAppPause ??= paused => { if (paused) ApplicationLeft(); };
-        _onAppFocus ??= focused => { if (!focused) ApplicationLeft(); };
+        _enabledAt = Runtime.Clock.RealTime;
+        _onAppFocus ??= focused =>
+        {
+            if (!focused && Runtime.Clock.RealTime - _enabledAt >= focus_grace) ApplicationLeft();
+        };
         ApplicationEventAgent.OnPause += _onAppPause;
         ApplicationEventAgent.OnFocus += _onAppFocus;
         _appListening = true;

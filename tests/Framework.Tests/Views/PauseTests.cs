@@ -169,6 +169,7 @@ public class PauseTests
     {
         var (host, panel) = WithPanel(p => p.ignore_application_pause = false);
         using var _ = host;
+        host.StepSeconds(panel.focus_grace);
         if (byFocus) host.Runtime.SetFocused(false);
         else host.Runtime.SetPaused(true);
         host.Step();
@@ -183,6 +184,19 @@ public class PauseTests
 
         host.Host.PressKey(KeyCode.Escape);
         Assert.False(PauseManager.IsPaused());
+    }
+
+    [Fact]
+    public void A_window_without_focus_in_its_first_moment_is_not_taken_as_the_player_leaving()
+    {
+        var (host, _) = WithPanel(p => p.ignore_application_pause = false);
+        using var __ = host;
+        host.Runtime.SetFocused(false);
+        host.Runtime.SetFocused(true);
+        Assert.False(PauseManager.IsPaused());
+        // Minimising is never a start-up glitch.
+        host.Runtime.SetPaused(true);
+        Assert.True(PauseManager.IsPaused());
     }
 
     [Fact]
