@@ -52,6 +52,7 @@ SplashArt.Generate(writer);
 DialogArt.Generate(writer);
 ServiceArt.Generate(writer);
 LanguageArt.Generate(writer);
+AdArt.Generate(writer);
 
 var palette = Palette.Balls.ToDictionary(b => b.Name, b => Palette.Hex(b.Base));
 writer.WriteManifest(palette);
