@@ -33,6 +33,8 @@ public static class SceneCatalog
         foreach (var name in PlaceholderScene.Names)
             if (!scenes.IsInBuild(name)) scenes.Register(name, PlaceholderScene.Builder(name));
         GameSceneOffers.Register();
+        // The scene the program opens on has nothing to go back to: the back key asks whether to quit.
+        TopLevelScenes.Register(runtime);
         SceneMusic.Register(runtime);
         ZUB.ADS.SmallBannerLifecycle.Install();
 
@@ -42,6 +44,7 @@ public static class SceneCatalog
         var first = options.Scene ?? (options.Level is null ? DefaultScene : GameScene.Name);
         // Without a level map the board replays its level; the start-up scene hands over to the board for now.
         StateHud.ReplayLevel = first == GameScene.Name || first == InitScene.Name;
+        if (first != GameScene.Name && first != InitScene.Name) TopLevelScenes.Add(first);
         if (!scenes.IsInBuild(first))
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Known scenes: {string.Join(", ", Names(scenes))}.");

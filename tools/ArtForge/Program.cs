@@ -49,6 +49,7 @@ IconArt.Generate(writer);
 BackgroundArt.Generate(writer);
 MapArt.Generate(writer);
 SplashArt.Generate(writer);
+DialogArt.Generate(writer);
 ServiceArt.Generate(writer);
 LanguageArt.Generate(writer);
 AdArt.Generate(writer);

@@ -199,8 +199,6 @@ public sealed partial class mainscript : Component, IFrameUpdate
         deltaTime += (clock.DeltaTime - deltaTime) * FrameTimeSmoothing;
         if (_source is not null) _source.Volume = noSound ? 0 : 1;
 
-        if (Runtime.Input.GetKeyDown(KeyCode.Escape)) GameHooks.ShowConfirmation(_onBackAnswer ??= OnBackAnswer);
-
         if (dropDownTime != 0 && clock.GameTime > dropDownTime)
         {
             dropDownTime = 0;
@@ -210,6 +208,9 @@ public sealed partial class mainscript : Component, IFrameUpdate
         CheckWinAndMoves();
         UpdateProgress();
     }
+
+    /// <summary>The leave-the-level question (the back key now opens the pause menu).</summary>
+    public void AskToLeave() => GameHooks.ShowConfirmation(_onBackAnswer ??= OnBackAnswer);
 
     private void OnBackAnswer(bool yes)
     {

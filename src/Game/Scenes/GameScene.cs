@@ -95,6 +95,7 @@ public static class GameScene
         if (runtime.Options.Development) new SceneObject(runtime, "DebugBubblePlacer").AddComponent<DebugBubblePlacer>();
         AimingSetup.Build(runtime);
         StateDisplay(runtime, events);
+        PauseSceneParts.Build(runtime).Owner.AddComponent<PauseInputGuard>();
     }
 
     public const string MusicName = "Music";
