@@ -258,7 +258,9 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         // Ahead along the velocity from where the body is now: a point kept from the last drawn frame would lag
         // behind when one frame runs several steps.
         var ahead = from + Vector2.Normalize(rb.Velocity);
-        var last = line.RayCast(0, new Vector3(ahead, 0), wps)[2];
+        // Each bubble of a TRIPLE shot re-predicts into its own entry: the middle one's contact rule and snap
+        // read entry 0 and must not see a side bubble's path.
+        var last = line.RePredictFlight(num, new Vector3(ahead, 0), wps)[2];
         if (last.Collider is not null && targetBall is { IsAlive: true } t && last.Object != t.Owner)
             targetBall = last.Object.GetComponent<Ball>();
     }
@@ -346,7 +348,7 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         var c = mainscript.Instance;
         var aim = c?.Aim;
         var b = other.GetComponent<Ball>();
-        if (b is not null && aim?.reverseMesh[0] is not { IsAlive: true })
+        if (b is not null && (aim is null || num >= aim.reverseMesh.Length || aim.reverseMesh[num] is not { IsAlive: true }))
         {
             if (Owner.Name.Contains(BugName, StringComparison.Ordinal))
             {
@@ -456,37 +458,38 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
 
         dropTarget = Owner.Position;
         var aim = mainscript.Instance?.Aim;
-        if (aim is not null && num < aim.reverseMesh.Length && aim.reverseMesh[num] is { IsAlive: true } reverse)
+        // A cell written into this shot's entry since it stopped is taken only when it is free and next to
+        // the bubble; otherwise the search below finds the cell.
+        if (aim is not null && num < aim.reverseMesh.Length && aim.reverseMesh[num] is { IsAlive: true, IsFree: true } reverse
+            && Vector2.DistanceSquared(Center, Xy(reverse.Owner.Position)) <= SpreadRadius * SpreadRadius)
         {
-            busySquare = SetMesh(reverse.Owner, reverse);
+            busySquare = reverse;
+            meshPos = reverse.Owner.Position;
+            stopedBall = true;
+            findMesh = false;
+            TakeCell(reverse);
+            // As after a search pass: the bubble's own physics step moves it onto the board layer.
+            yield return Wait.PhysicsStep;
         }
-        else
+        var cells = _cellScratch ??= new List<Collider2D>();
+        while (findMesh)
         {
-            var cells = _cellScratch ??= new List<Collider2D>();
-            while (findMesh)
+            var at = Center;
+            BoardColliders.CellsNear(at, SnapNearRadius, cells, nearestFirst: true);
+            if (cells.Count > 0) busySquare = SetMesh(cells[0].Owner, busySquare);
+            if (findMesh)
             {
-                var at = Center;
-                BoardColliders.CellsNear(at, SnapNearRadius, cells, nearestFirst: true);
-                if (cells.Count > 0) busySquare = SetMesh(cells[0].Owner, busySquare);
-                if (findMesh)
-                {
-                    BoardColliders.CellsNear(at, radius, cells, nearestFirst: false);
-                    foreach (var cell in cells) busySquare = SetMesh(cell.Owner, busySquare);
-                }
-                cells.Clear();
-                if (busySquare is not null)
-                {
-                    Owner.Position = busySquare.Owner.Position;
-                    busySquare.Busy = this;
-                    if (Bouncer is { } bouncer) bouncer.offset = busySquare.offset;
-                }
-                if (findMesh)
-                {
-                    radius += SnapRadiusStep;
-                    if (radius > SnapGiveUpRadius) creatorBall.Instance?.EnableGridColliders();
-                }
-                yield return Wait.PhysicsStep;
+                BoardColliders.CellsNear(at, radius, cells, nearestFirst: false);
+                foreach (var cell in cells) busySquare = SetMesh(cell.Owner, busySquare);
             }
+            cells.Clear();
+            if (busySquare is not null) TakeCell(busySquare);
+            if (findMesh)
+            {
+                radius += SnapRadiusStep;
+                if (radius > SnapGiveUpRadius) creatorBall.Instance?.EnableGridColliders();
+            }
+            yield return Wait.PhysicsStep;
         }
 
         var c = mainscript.Instance;
@@ -500,6 +503,16 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         // On the controller: the bubble may burst before the colliders are due to go off.
         if (c is not null) c.OffGridCollidersLater();
         else creatorBall.Instance?.OffGridColliders();
+    }
+
+    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>The snap's cell: the bubble sits on it and the cell records it.</summary>
+    private void TakeCell(Square cell)
+    {
+        Owner.Position = cell.Owner.Position;
+        cell.Busy = this;
+        if (Bouncer is { } bouncer) bouncer.offset = cell.offset;
     }
 
     /// <summary>Offers a cell to the snap: a free cell stops the search and is taken when it is at least as high as the best so far.</summary>
