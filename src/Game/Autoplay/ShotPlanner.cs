@@ -38,6 +38,7 @@ public sealed class ShotPlanner
     public const float LastAngle = 160f;
 
     private readonly BoardModel _board = new();
+    private readonly BoardGrid _grid = new();
     private readonly BoardModel _after = new();
     private readonly List<AimCandidate> _candidates = new();
     private readonly List<RaycastHit2D> _hits = new();
@@ -63,6 +64,9 @@ public sealed class ShotPlanner
     public OriginModel Origins { get; } = new();
 
     public IReadOnlyList<AimCandidate> LastCandidates => _candidates;
+
+    /// <summary>Follows each aim through the preview's physics casts instead of the grid's shot path (to compare the two).</summary>
+    public bool PhysicsPrediction { get; set; }
 
 
     public BoardModel Board => _board;
@@ -152,6 +156,18 @@ public sealed class ShotPlanner
         var key = (runtime.Clock.FrameCount, runtime.Clock.PhysicsStepCount, _board.Signature(), origin, throwerX, Origins.Version, AngleStep);
         if (_sweepKey == key) return;
         _sweep.Clear();
+        if (!PhysicsPrediction && creatorBall.Instance is { } builder)
+        {
+            _grid.Read(builder);
+            for (float a = FirstAngle; a <= LastAngle; a += AngleStep)
+            {
+                if (AimPointFor(mid, a) is not { } p) continue;
+                var from = origin ?? Origins.Predict(p, throwerX);
+                _sweep.Add((p, PredictOnGrid(from, p, out bool bounced), bounced));
+            }
+            _sweepKey = key;
+            return;
+        }
         Save(aim);
         try
         {
@@ -176,6 +192,11 @@ public sealed class ShotPlanner
     {
         if (mainscript.Instance is not { Line: { } line, Aim: { } aim } || creatorBall.Instance is not { } builder) return -1;
         _board.Read(builder);
+        if (!PhysicsPrediction)
+        {
+            _grid.Read(builder);
+            return PredictOnGrid(origin, p, out _);
+        }
         Save(aim);
         try
         {
@@ -238,10 +259,45 @@ public sealed class ShotPlanner
         return -1;
     }
 
-    /// <summary>The free cell the snap picks beside <paramref name="ball"/>: its free neighbour nearest the stop point.</summary>
-    private int CellBeside(Ball? ball, Vector2 stop)
+    /// <summary>
+    /// <see cref="Predict"/> on the grid: the shot path's prediction (<see cref="ShotPath"/>), then the flight's
+    /// stop, without a physics cast or a write into the preview's arrays.
+    /// </summary>
+    private int PredictOnGrid(Vector2 origin, Vector2 p, out bool bounced)
     {
-        if (ball?.square is { } sq && _board.IndexOf(sq) is >= 0 and var i)
+        bounced = false;
+        float faceX = GameScene.WallInnerX - GameScene.AimFaceInset;
+        var line = ShotPath.Predict(origin, p, _grid, faceX);
+        if (line.Bubble >= 0 && !line.Bounced)
+        {
+            var d = Vector2.Normalize(p - origin);
+            if (!ShotPath.FirstBubble(origin, origin + DrawLine.CastLength * d, _grid, out int cell, out var stop, out _)) return -1;
+            return CellBeside(cell, stop);
+        }
+        if (line.Bounced)
+        {
+            bounced = true;
+            var d = Vector2.Normalize(p - origin);
+            if (MathF.Abs(d.X) < 1e-4f) return -1;
+            float wallX = MathF.Sign(d.X) * (GameScene.WallInnerX - BoardColliders.FlightRadius);
+            float s = (wallX - origin.X) / d.X;
+            var w = origin + s * d;
+            if (ShotPath.FirstBubble(origin, w, _grid, out int early, out var earlyStop, out _)) return CellBeside(early, earlyStop);
+            var back = new Vector2(-d.X, d.Y);
+            if (!ShotPath.FirstBubble(w, w + DrawLine.CastLength * back, _grid, out int cell, out var stop, out _)) return -1;
+            return CellBeside(cell, stop);
+        }
+        if (line.Cell >= 0 && line.Cell / BoardModel.Columns < _board.Rows) return line.Cell;
+        return -1;
+    }
+
+    /// <summary>The free cell the snap picks beside <paramref name="ball"/>: its free neighbour nearest the stop point.</summary>
+    private int CellBeside(Ball? ball, Vector2 stop) =>
+        CellBeside(ball?.square is { } sq ? _board.IndexOf(sq) : -1, stop);
+
+    private int CellBeside(int i, Vector2 stop)
+    {
+        if (i >= 0 && i < _board.Count)
         {
             Span<int> n = stackalloc int[6];
             int k = _board.Neighbours(i, n), best = -1;

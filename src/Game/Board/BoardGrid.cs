@@ -13,6 +13,14 @@ public sealed class BoardGrid
     public bool[] Free { get; private set; } = [];
     public bool[] Open { get; private set; } = [];
     public Square?[] Cells { get; private set; } = [];
+    /// <summary>The cell's bubble has its board box on (the box a shot's path meets), at <see cref="BoxCenter"/> ± <see cref="BoxHalf"/>.</summary>
+    public bool[] Solid { get; private set; } = [];
+    public Vector2[] BoxCenter { get; private set; } = [];
+    public Vector2[] BoxHalf { get; private set; } = [];
+
+    /// <summary>How far a bubble's box reaches from its cell's centre: up and down, and sideways (an edge bubble's box is widened).</summary>
+    public const float MaxBoxHalfHeight = 0.45f;
+    public const float MaxBoxReach = 0.8f;
     public int Count => Rows * HexGrid.Columns;
 
     /// <summary>Colour groups take in bubbles of the plain and cub kinds, by colour.</summary>
@@ -34,6 +42,12 @@ public sealed class BoardGrid
             Free[i] = ball is null;
             Keys[i] = ball is null ? HexGrid.NoKey : KeyOf(ball);
             Open[i] = sq.ColliderEnabled;
+            if (ball is not null && ball.Owner.Layer == BoardLayers.Ball && BoardColliders.IsBallBoxEnabled(ball))
+            {
+                Solid[i] = true;
+                BoxCenter[i] = ball.Center + ball.boxOffset;
+                BoxHalf[i] = ball.boxSize / 2;
+            }
             if (i == 0)
             {
                 var p = sq.Owner.Position;
@@ -53,6 +67,9 @@ public sealed class BoardGrid
             Free = new bool[n];
             Open = new bool[n];
             Cells = new Square?[n];
+            Solid = new bool[n];
+            BoxCenter = new Vector2[n];
+            BoxHalf = new Vector2[n];
         }
         else
         {
@@ -60,6 +77,7 @@ public sealed class BoardGrid
             Array.Clear(Occupied);
             Array.Clear(Open);
             Array.Clear(Cells);
+            Array.Clear(Solid);
             Array.Fill(Free, true);
         }
     }
