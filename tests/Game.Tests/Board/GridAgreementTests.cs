@@ -97,7 +97,13 @@ public class GridAgreementTests
             // Only bubbles tagged as plain board bubbles keep neighbour lists (lights and clouds carry their own tags).
             if (ball.Owner.Tag != Ball.BoardTag) continue;
             var expected = around[..k].ToArray().Where(m => grid.Occupied[m]).OrderBy(m => m).ToArray();
-            Assert.Equal(expected, ball.nearBalls.Select(Cell).OrderBy(m => m).ToArray());
+            // The circle query over the bubbles' boxes, as the neighbour lists were once built: the same
+            // bubbles, in the same order, as the lists now taken from the grid.
+            var queried = new List<Ball>();
+            BoardColliders.OverlapBalls(ball.Center, Ball.NeighbourRadius, queried);
+            queried.Remove(ball);
+            Assert.Equal(expected, queried.Select(Cell).OrderBy(m => m).ToArray());
+            Assert.Equal(queried, ball.nearBalls);
 
             ball.CollectGroup(group);
             int size = HexGrid.Group(grid.Keys, grid.Rows, i, (int)ball.BallColor, ball.colorBoost, queue, mark, i + 1);
