@@ -42,7 +42,6 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
     private PlayerInput? _touchSource;
     private Vector2[]? _flightWaypoints;
     private List<RaycastHit2D>? _rayScratch, _lookHits;
-    private List<Collider2D>? _cellScratch;
     /// <summary>Body position before the physics step under way; a stopping contact is traced from here.</summary>
     private Vector2 _stepStart;
 
@@ -471,19 +470,23 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
             // As after a search pass: the bubble's own physics step moves it onto the board layer.
             yield return Wait.PhysicsStep;
         }
-        var cells = _cellScratch ??= new List<Collider2D>();
         while (findMesh)
         {
-            var at = Center;
-            BoardColliders.CellsNear(at, SnapNearRadius, cells, nearestFirst: true);
-            if (cells.Count > 0) busySquare = SetMesh(cells[0].Owner, busySquare);
-            if (findMesh)
+            // One pass of the grid's snap rule over the cells as they are at this step.
+            if (creatorBall.Instance is { } builder)
             {
-                BoardColliders.CellsNear(at, radius, cells, nearestFirst: false);
-                foreach (var cell in cells) busySquare = SetMesh(cell.Owner, busySquare);
+                var grid = SnapGrid;
+                grid.Read(builder);
+                int i = HexGrid.SnapPass(Center, radius, grid.Centers, grid.Free, grid.Open);
+                if (i >= 0 && grid.Cells[i] is { } cell)
+                {
+                    busySquare = cell;
+                    meshPos = cell.Owner.Position;
+                    stopedBall = true;
+                    findMesh = false;
+                    TakeCell(cell);
+                }
             }
-            cells.Clear();
-            if (busySquare is not null) TakeCell(busySquare);
             if (findMesh)
             {
                 radius += SnapRadiusStep;
@@ -537,38 +540,25 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         return free;
     }
 
+    /// <summary>The grid the snap reads; one for all bubbles (snaps run on the main thread, one pass at a time).</summary>
+    private static readonly BoardGrid SnapGrid = new();
+
     /// <summary>
     /// The cell the snap would choose for a bubble stopped at <paramref name="at"/> with the cell colliders
     /// switched on as they are now: the same passes as <see cref="PullToMesh"/>, without moving anything.
     /// </summary>
     public static Square? SnapCellAt(Vector2 at, int maxPasses = 200)
     {
-        var cells = new List<Collider2D>();
-        var bestPos = MeshPosUnset;
-        Square? best = null;
-        bool searching = true;
+        if (creatorBall.Instance is not { } builder) return null;
+        var grid = SnapGrid;
+        grid.Read(builder);
         float radius = SnapRadiusStep;
-        for (int pass = 0; pass < maxPasses && searching; pass++)
+        for (int pass = 0; pass < maxPasses; pass++, radius += SnapRadiusStep)
         {
-            BoardColliders.CellsNear(at, SnapNearRadius, cells, nearestFirst: true);
-            if (cells.Count > 0 && cells[0].Owner.GetComponent<Square>() is { IsFree: true } near)
-            {
-                searching = false;
-                best = TakeIfHigher(near, best, ref bestPos);
-            }
-            if (searching)
-            {
-                BoardColliders.CellsNear(at, radius, cells, nearestFirst: false);
-                foreach (var cell in cells)
-                {
-                    if (cell.Owner.GetComponent<Square>() is not { IsFree: true } sq) continue;
-                    searching = false;
-                    best = TakeIfHigher(sq, best, ref bestPos);
-                }
-            }
-            radius += SnapRadiusStep;
+            int i = HexGrid.SnapPass(at, radius, grid.Centers, grid.Free, grid.Open);
+            if (i >= 0) return grid.Cells[i];
         }
-        return best;
+        return null;
     }
 
     public void AfterStopBall()

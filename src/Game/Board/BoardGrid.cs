@@ -13,6 +13,8 @@ public sealed class BoardGrid
     public bool[] Free { get; private set; } = [];
     public bool[] Open { get; private set; } = [];
     public Square?[] Cells { get; private set; } = [];
+    /// <summary>Where each cell sits (rows added under a scrolled field need not line up with the first ones).</summary>
+    public Vector2[] Centers { get; private set; } = [];
     /// <summary>The cell's bubble has its board box on (the box a shot's path meets), at <see cref="BoxCenter"/> ± <see cref="BoxHalf"/>.</summary>
     public bool[] Solid { get; private set; } = [];
     public Vector2[] BoxCenter { get; private set; } = [];
@@ -42,17 +44,15 @@ public sealed class BoardGrid
             Free[i] = ball is null;
             Keys[i] = ball is null ? HexGrid.NoKey : KeyOf(ball);
             Open[i] = sq.ColliderEnabled;
+            var at = sq.Owner.Position;
+            Centers[i] = new Vector2(at.X, at.Y);
             if (ball is not null && ball.Owner.Layer == BoardLayers.Ball && BoardColliders.IsBallBoxEnabled(ball))
             {
                 Solid[i] = true;
                 BoxCenter[i] = ball.Center + ball.boxOffset;
                 BoxHalf[i] = ball.boxSize / 2;
             }
-            if (i == 0)
-            {
-                var p = sq.Owner.Position;
-                Origin = new Vector2(p.X, p.Y);
-            }
+            if (i == 0) Origin = Centers[0];
         }
     }
 
@@ -67,6 +67,7 @@ public sealed class BoardGrid
             Free = new bool[n];
             Open = new bool[n];
             Cells = new Square?[n];
+            Centers = new Vector2[n];
             Solid = new bool[n];
             BoxCenter = new Vector2[n];
             BoxHalf = new Vector2[n];

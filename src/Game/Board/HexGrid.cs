@@ -155,64 +155,61 @@ public static class HexGrid
     }
 
     /// <summary>
-    /// The cell the snap takes for a bubble stopped at <paramref name="at"/> (grid origin at
-    /// <paramref name="origin"/>): only cells for which <paramref name="open"/> holds (collider on) count.
-    /// First the open cell whose box lies within 0.1 and whose centre is nearest, when it is free; else, with
-    /// a radius of 0.2 growing by 0.2 a pass, the highest free open cell whose box lies within the radius, of
-    /// equally high ones the nearest. Returns −1 when none is found within <paramref name="maxRadius"/>.
+    /// The cell the snap takes for a bubble stopped at <paramref name="at"/> on a regular grid whose cell (0, 0)
+    /// sits at <paramref name="origin"/>: <see cref="SnapPass"/> with a radius of 0.2 growing by 0.2 a pass
+    /// until a cell is found; −1 when none is found within <paramref name="maxRadius"/>.
     /// </summary>
     public static int SnapCell(Vector2 at, Vector2 origin, int rows, ReadOnlySpan<bool> free, ReadOnlySpan<bool> open,
         float maxRadius = 40f)
     {
-        int near = -1;
-        float nearD = float.MaxValue;
-        int lo = RowFloor(at, origin, SnapNearRadius, rows), hi = RowCeil(at, origin, SnapNearRadius, rows);
-        for (int r = lo; r <= hi; r++)
-            for (int c = 0; c < Columns; c++)
-            {
-                int i = Index(r, c);
-                if (!open[i]) continue;
-                var p = origin + Offset(r, c);
-                if (DistanceToCell(at, p) > SnapNearRadius) continue;
-                float d = Vector2.DistanceSquared(at, p);
-                if (d < nearD)
-                {
-                    nearD = d;
-                    near = i;
-                }
-            }
-        if (near >= 0 && free[near]) return near;
-
+        int n = rows * Columns;
+        var centers = n <= 1024 ? stackalloc Vector2[n] : new Vector2[n];
+        for (int i = 0; i < n; i++) centers[i] = origin + Offset(i / Columns, i % Columns);
         for (float radius = SnapRadiusStep; radius <= maxRadius; radius += SnapRadiusStep)
         {
-            int best = -1;
-            float bestY = float.MinValue, bestD = float.MaxValue;
-            lo = RowFloor(at, origin, radius, rows);
-            hi = RowCeil(at, origin, radius, rows);
-            for (int r = lo; r <= hi; r++)
-                for (int c = 0; c < Columns; c++)
-                {
-                    int i = Index(r, c);
-                    if (!open[i] || !free[i]) continue;
-                    var p = origin + Offset(r, c);
-                    if (DistanceToCell(at, p) > radius) continue;
-                    float d = Vector2.DistanceSquared(at, p);
-                    if (p.Y > bestY || (p.Y == bestY && d < bestD))
-                    {
-                        best = i;
-                        bestY = p.Y;
-                        bestD = d;
-                    }
-                }
-            if (best >= 0) return best;
+            int cell = SnapPass(at, radius, centers, free, open);
+            if (cell >= 0) return cell;
         }
         return -1;
     }
 
-    // Rows whose boxes can lie within radius of at.
-    private static int RowFloor(Vector2 at, Vector2 origin, float radius, int rows) =>
-        Math.Clamp((int)MathF.Floor((origin.Y - at.Y - radius - CellHalfSize.Y) / RowPitch), 0, Math.Max(rows - 1, 0));
+    /// <summary>
+    /// One pass of the snap for a bubble at <paramref name="at"/>: only switched-on cells
+    /// (<paramref name="open"/>) count. The cell whose box lies within 0.1 and whose centre is nearest, when it
+    /// is free; else the highest free cell whose box lies within <paramref name="radius"/>, of equally high
+    /// ones the nearest; else −1.
+    /// </summary>
+    public static int SnapPass(Vector2 at, float radius, ReadOnlySpan<Vector2> centers, ReadOnlySpan<bool> free, ReadOnlySpan<bool> open)
+    {
+        int near = -1;
+        float nearD = float.MaxValue;
+        for (int i = 0; i < centers.Length; i++)
+        {
+            if (!open[i] || DistanceToCell(at, centers[i]) > SnapNearRadius) continue;
+            float d = Vector2.DistanceSquared(at, centers[i]);
+            if (d < nearD)
+            {
+                nearD = d;
+                near = i;
+            }
+        }
+        if (near >= 0 && free[near]) return near;
 
-    private static int RowCeil(Vector2 at, Vector2 origin, float radius, int rows) =>
-        Math.Clamp((int)MathF.Ceiling((origin.Y - at.Y + radius + CellHalfSize.Y) / RowPitch), 0, Math.Max(rows - 1, 0));
+        int best = -1;
+        float bestY = float.MinValue, bestD = float.MaxValue;
+        for (int i = 0; i < centers.Length; i++)
+        {
+            if (!open[i] || !free[i]) continue;
+            var p = centers[i];
+            if (DistanceToCell(at, p) > radius) continue;
+            float d = Vector2.DistanceSquared(at, p);
+            if (p.Y > bestY || (p.Y == bestY && d < bestD))
+            {
+                best = i;
+                bestY = p.Y;
+                bestD = d;
+            }
+        }
+        return best;
+    }
 }

@@ -116,10 +116,11 @@ public class GridAgreementTests
         for (int s = 0; s < 150; s++)
         {
             var at = grid.Origin + new Vector2((float)rng.NextDouble() * 7.4f - 0.4f, -(float)rng.NextDouble() * 9f + 0.5f);
-            var cell = Ball.SnapCellAt(at);
+            var cell = QueriedSnap(at);
             int model = HexGrid.SnapCell(at, grid.Origin, grid.Rows, grid.Free, grid.Open);
             Assert.True((cell is null ? -1 : HexGrid.Index(cell.row, cell.col)) == model,
-                $"snap at {at}: the board takes {(cell is null ? "none" : $"{cell.row},{cell.col}")}, the model {(model < 0 ? "none" : $"{HexGrid.RowOf(model)},{HexGrid.ColOf(model)}")}");
+                $"snap at {at}: the cell queries take {(cell is null ? "none" : $"{cell.row},{cell.col}")}, the model {(model < 0 ? "none" : $"{HexGrid.RowOf(model)},{HexGrid.ColOf(model)}")}");
+            Assert.Same(cell, Ball.SnapCellAt(at));
         }
         builder.OffGridColliders();
 
@@ -132,6 +133,31 @@ public class GridAgreementTests
         var loose = plain.Select(Cell).Where(i => mark[i] != -1).OrderBy(i => i).ToArray();
         controller.DropDetachedBalls();
         Assert.Equal(loose, plain.Where(b => b.falling).Select(Cell).OrderBy(i => i).ToArray());
+    }
+
+    /// <summary>
+    /// The snap as the cell colliders answer it, pass by pass: the nearest cell box within 0.1 when it is free,
+    /// else, of the free ones within the radius, farthest first, each one at least as high as the best so far.
+    /// </summary>
+    private static Square? QueriedSnap(Vector2 at)
+    {
+        var cells = new List<Collider2D>();
+        for (float radius = HexGrid.SnapRadiusStep; radius < 40f; radius += HexGrid.SnapRadiusStep)
+        {
+            BoardColliders.CellsNear(at, HexGrid.SnapNearRadius, cells, nearestFirst: true);
+            if (cells.Count > 0 && cells[0].Owner.GetComponent<Square>() is { IsFree: true } near) return near;
+            BoardColliders.CellsNear(at, radius, cells, nearestFirst: false);
+            Square? best = null;
+            float bestY = float.MinValue;
+            foreach (var c in cells)
+            {
+                if (c.Owner.GetComponent<Square>() is not { IsFree: true } sq || c.Owner.Position.Y < bestY) continue;
+                best = sq;
+                bestY = c.Owner.Position.Y;
+            }
+            if (best is not null) return best;
+        }
+        return null;
     }
 
     private static int Cell(Ball b) => HexGrid.Index(b.square!.row, b.square.col);
