@@ -25,6 +25,7 @@ public static class BoardColliders
     /// <summary>Falling bubbles pass through the board and each other; they still meet walls and pots.</summary>
     public static void SetupLayers(PhysicsWorld physics)
     {
+        BoardLayers.RegisterNames(physics);
         physics.IgnoreLayerCollision(BoardLayers.Falling, BoardLayers.Ball);
         physics.IgnoreLayerCollision(BoardLayers.Falling, BoardLayers.Mesh);
         physics.IgnoreLayerCollision(BoardLayers.Falling, BoardLayers.TopBorder);
