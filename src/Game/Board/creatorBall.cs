@@ -406,13 +406,7 @@ public sealed class creatorBall : Component
 
     private IEnumerator getBallsForMesh()
     {
-        foreach (var obj in Runtime.FindAllWithTag(MeshTag))
-        {
-            if (obj.GetComponent<Square>() is not { } sq) continue;
-            var p = obj.Position;
-            BoardColliders.OverlapBalls(new Vector2(p.X, p.Y), OccupancyRadius, _found);
-            foreach (var ball in _found) sq.Busy = ball;
-        }
+        BoardColliders.AssignSittingBalls(Runtime.FindAllWithTag(MeshTag), OccupancyRadius, onlyFree: false, _found);
         yield return Wait.Seconds(0.5f);
     }
 }
