@@ -7,8 +7,7 @@ namespace BubbleCubs.Benchmarks;
 
 /// <summary>
 /// The bot's planning of one shot (lookahead strength, the default sweep of about 190 aims) on a level's
-/// opening board or after the bot has played some shots of it: the aims followed through the grid's shot
-/// path, or through the preview's physics casts.
+/// opening board or after the bot has played some shots of it, the aims followed through the grid's shot path.
 /// </summary>
 [MemoryDiagnoser]
 public class PlanningBenchmarks
@@ -19,9 +18,6 @@ public class PlanningBenchmarks
 
     [Params(30, 60)]
     public int Level { get; set; }
-
-    [Params(false, true)]
-    public bool PhysicsCasts { get; set; }
 
     /// <summary>Shots the bot plays before the plan is timed.</summary>
     [Params(0, 6)]
@@ -44,7 +40,7 @@ public class PlanningBenchmarks
             }
             if (!Ready()) throw new InvalidOperationException($"level {Level} did not come back to play after {pilot.ShotsFired} shots");
         }
-        _planner = new ShotPlanner { PhysicsPrediction = PhysicsCasts };
+        _planner = new ShotPlanner();
         if (Plan() is null) throw new InvalidOperationException("nothing to plan");
     }
 

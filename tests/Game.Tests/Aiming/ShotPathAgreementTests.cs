@@ -8,20 +8,13 @@ namespace BubbleCubs.Tests.Aiming;
 
 /// <summary>
 /// The grid's shot path against the preview's physics casts on the same fields, for a sweep of aims from
-/// either side of the thrower: the bubble reached, the bounce, the cell met after a bounce, and the cell the
-/// bot expects the shot to take.
+/// either side of the thrower: the bubble reached, where the line meets it, the bounce, and the cell met after
+/// a bounce.
 /// </summary>
 public class ShotPathAgreementTests
 {
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        for (int level = 1; level <= 60; level++) data.Add(level);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.All), MemberType = typeof(ShippedLevels))]
     public void Every_shipped_level_as_built(int level)
     {
         using var host = new GameHost(level);
@@ -52,11 +45,10 @@ public class ShotPathAgreementTests
         var aim = controller.Aim!;
         var grid = new BoardGrid();
         grid.Read(creatorBall.Instance!);
-        var physics = new ShotPlanner { PhysicsPrediction = true };
-        var pure = new ShotPlanner();
+        var planner = new ShotPlanner();
         var wps = new Vector2[3];
         float faceX = GameScene.WallInnerX - GameScene.AimFaceInset;
-        var origins = new[] { physics.Origins.Default(true), physics.Origins.Default(false), new Vector2(-0.6f, -5.2f) };
+        var origins = new[] { planner.Origins.Default(true), planner.Origins.Default(false), new Vector2(-0.6f, -5.2f) };
         var misses = new List<string>();
         int compared = 0;
         foreach (var origin in origins)
@@ -77,9 +69,6 @@ public class ShotPathAgreementTests
                     misses.Add($"{origin} {a}: physics {expected}, grid {(got.Bubble, got.Bounced, got.Cell)}");
                 else if (got.Bubble >= 0 && Vector2.Distance(got.End, wps[2]) > 1e-3f)
                     misses.Add($"{origin} {a}: the line ends at {wps[2]}, the grid's at {got.End}");
-
-                int cellByPhysics = physics.PredictCell(runtime, p, origin), cellOnGrid = pure.PredictCell(runtime, p, origin);
-                if (cellByPhysics != cellOnGrid) misses.Add($"{origin} {a}: the bot expects cell {cellByPhysics} by physics, {cellOnGrid} on the grid");
             }
         }
         Assert.True(compared > 500);

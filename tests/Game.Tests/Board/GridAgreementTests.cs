@@ -12,15 +12,8 @@ namespace BubbleCubs.Tests.Board;
 /// </summary>
 public class GridAgreementTests
 {
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        for (int level = 1; level <= 60; level++) data.Add(level);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.All), MemberType = typeof(ShippedLevels))]
     public void Every_shipped_level_as_built(int level)
     {
         using var host = new GameHost(level);
