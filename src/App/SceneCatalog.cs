@@ -36,8 +36,6 @@ public static class SceneCatalog
         // choice stays what the player last picked.
         if (options.Level is { } level) runtime.Settings.OverrideIntForRun(mainscript.OpenLevelKey, level);
         var first = options.Scene ?? (options.Level is null ? DefaultScene : GameScene.Name);
-        // Without a level map the board replays its level; the start-up scene hands over to the board for now.
-        StateHud.ReplayLevel = first == GameScene.Name || first == InitScene.Name;
         if (!scenes.IsInBuild(first))
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Known scenes: {string.Join(", ", Names(scenes))}.");
