@@ -50,6 +50,7 @@ BackgroundArt.Generate(writer);
 MapArt.Generate(writer);
 ServiceArt.Generate(writer);
 SplashArt.Generate(writer);
+MenuArt.Generate(writer);
 
 var palette = Palette.Balls.ToDictionary(b => b.Name, b => Palette.Hex(b.Base));
 writer.WriteManifest(palette);
