@@ -393,10 +393,10 @@ public static class MenuSceneParts
         var (menu, box, _) = Menu(runtime, root, "MenuSettings", new Vector2(860, 1180), T.Settings, closable: true);
         var settings = menu.AddComponent<MenuSettings>();
         float y = 300;
-        settings.music = SwitchRow(runtime, box, "Music", "UI/icon_music_on", T.Get(T.Music), ref y);
-        settings.sound = SwitchRow(runtime, box, "Sound", "UI/icon_sound_on", T.Get(T.Sound), ref y);
-        settings.vibration = SwitchRow(runtime, box, "Vibration", "UI/icon_vibration", T.Get(T.Vibration), ref y);
-        settings.symbols = SwitchRow(runtime, box, "Symbols", "UI/icon_symbols", T.Get(T.Symbols), ref y);
+        settings.music = SwitchRow(runtime, box, "MusicRow", "UI/icon_music_on", T.Get(T.Music), ref y);
+        settings.sound = SwitchRow(runtime, box, "SoundRow", "UI/icon_sound_on", T.Get(T.Sound), ref y);
+        settings.vibration = SwitchRow(runtime, box, "VibrationRow", "UI/icon_vibration", T.Get(T.Vibration), ref y);
+        settings.symbols = SwitchRow(runtime, box, "SymbolsRow", "UI/icon_symbols", T.Get(T.Symbols), ref y);
 
         var row = Inner(runtime, box, "Language", new Vector2(740, 140), new Vector2(0, y));
         Icon(runtime, row, "Icon", "UI/icon_language", 90, new Vector2(-300, 0));
@@ -618,6 +618,7 @@ public static class MenuSceneParts
         return pill;
     }
 
+    // Rows are not named "Music" or "Sound": the music is found by its object's name.
     private static UiToggle SwitchRow(Runtime runtime, SceneObject box, string name, string icon, string caption, ref float y)
     {
         var row = Inner(runtime, box, name, new Vector2(740, 130), new Vector2(0, y));
