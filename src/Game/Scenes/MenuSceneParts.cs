@@ -273,13 +273,13 @@ public static class MenuSceneParts
         card.Stretch();
         var menu = card.Owner;
         menu.AddComponent<AnimationManager>();
-        var panel = UiFactory.Image(menu, AnimationManager.BoxName, Sprite(runtime, "UI/panel"), new Color(1, 1, 1, 0.94f), new Vector2(900, 560));
+        var panel = UiFactory.Image(menu, AnimationManager.BoxName, Sprite(runtime, "UI/panel"), new Color(1, 1, 1, 0.94f), new Vector2(900, 430));
         panel.RaycastTarget = false;
-        panel.Rect.AnchoredPosition = new Vector2(0, -20);
+        panel.Rect.AnchoredPosition = new Vector2(0, 0);
         var box = panel.Owner;
         Ribbon(runtime, box, T.Get(T.Tutorial)).Rect.Stretch(110, 46, 110, 46);
         var page = menu.AddComponent<Tutorial>();
-        var frame = Inner(runtime, box, "Picture", new Vector2(740, 200), new Vector2(0, 70));
+        var frame = Inner(runtime, box, "Picture", new Vector2(740, 160), new Vector2(0, 22));
         page.picture = null;
         page.scenes = new SceneObject?[TutorialPages.Length];
         page.labels = new string[TutorialPages.Length];
@@ -287,14 +287,14 @@ public static class MenuSceneParts
         {
             var (text, pictures) = TutorialPages[i];
             page.labels[i] = ZUB.Localization.LocalizationManager.GetString(T.TutorialPrefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), text);
-            var row = UiFactory.Rect(frame, "Page" + (i + 1), new Vector2(700, 180));
-            float step = Math.Min(170, 660f / pictures.Length);
+            var row = UiFactory.Rect(frame, "Page" + (i + 1), new Vector2(700, 150));
+            float step = Math.Min(160, 660f / pictures.Length);
             for (int k = 0; k < pictures.Length; k++)
-                Icon(runtime, row.Owner, "Picture" + k, pictures[k], Math.Min(150, step - 10), new Vector2((k - (pictures.Length - 1) / 2f) * step, 0));
+                Icon(runtime, row.Owner, "Picture" + k, pictures[k], Math.Min(130, step - 10), new Vector2((k - (pictures.Length - 1) / 2f) * step, 0));
             page.scenes[i] = row.Owner;
             row.Owner.SetActive(false);
         }
-        page.label = Label(box, "Text", "", 40, Ink, new Vector2(0, -140), new Vector2(780, 170));
+        page.label = Label(box, "Text", "", 38, Ink, new Vector2(0, -128), new Vector2(800, 130));
         page.label.Wrap = true;
         menu.SetActive(false);
         return menu;
