@@ -107,6 +107,7 @@ public static class GameScene
         var hud = StateHud.Create(runtime);
         events._labelCompleted = hud.LabelCompleted;
         events._labelOutOfMoves = hud.LabelOutOfMoves;
+        MenuSceneParts.Build(runtime, gameScene: true);
 
         events._music = MusicPlayer.Create(runtime, MusicClip).Owner;
     }
