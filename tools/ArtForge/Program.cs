@@ -51,6 +51,7 @@ MapArt.Generate(writer);
 ServiceArt.Generate(writer);
 SplashArt.Generate(writer);
 LanguageArt.Generate(writer);
+RateMeArt.Generate(writer);
 
 var palette = Palette.Balls.ToDictionary(b => b.Name, b => Palette.Hex(b.Base));
 writer.WriteManifest(palette);
