@@ -159,22 +159,30 @@ public static class RateMeModule
 
     // ---- the voice ----
 
-    public static void PlaySound(bool play)
+    public static void PlaySound(bool play) =>
+        PlaySound(play, ZUB.Localization.LocalizationManager.GetLanguage().ToString());
+
+    /// <summary>Stops the clip; with <paramref name="play"/>, plays the clip of the language (English when it has none).</summary>
+    public static void PlaySound(bool play, string language)
     {
         activeSound.Stop();
         activeSound = VoicePlayback.Empty;
         if (!play) return;
         var runtime = Runtime.Current;
         if (runtime is null) return;
-        var language = ZUB.Localization.LocalizationManager.GetLanguage().ToString();
-        var clip = runtime.Content.Exists(resourcesFolderName + "rateme_" + language)
-            ? runtime.Audio.LoadClip(resourcesFolderName + "rateme_" + language) : null;
+        var clip = LoadVoice(runtime, language);
         if (clip is null)
         {
             runtime.Log.Error("Sound rateme_" + language + " not found in Resources/RateMeModuleRes/ directory.");
-            if (runtime.Content.Exists(resourcesFolderName + "rateme_English")) clip = runtime.Audio.LoadClip(resourcesFolderName + "rateme_English");
+            clip = LoadVoice(runtime, "English");
         }
         if (clip is not null) activeSound = RateMeVoice.Play(clip);
+    }
+
+    private static AudioClip? LoadVoice(Runtime runtime, string language)
+    {
+        var path = resourcesFolderName + "rateme_" + language;
+        return runtime.Content.Exists(path) ? runtime.Audio.LoadClip(path) : null;
     }
 
     // ---- the dialog's events ----

@@ -83,6 +83,7 @@ public sealed class InAppUpdateLoadable : ILoadable
         Interlocked.Exchange(ref _totalBytes, Math.Max(0, total));
         Interlocked.Exchange(ref _loadedBytes, 0);
         _progress = 0;
+        if (total > 0) _progressString = LoadableObject.BytesToString(0, total);
     }
 
     public void OnLoadProgressAppUpdated(long loaded)
