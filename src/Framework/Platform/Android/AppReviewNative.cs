@@ -167,8 +167,8 @@ public sealed class AppReviewNative : INativeClass, IDisposable
             var dim = UiFactory.Image(root, "Dim", content.LoadSprite("Sprites/UI/fade"), new Color(0.05f, 0.02f, 0.12f, 0.7f), new Vector2(1, 1));
             dim.Rect.Stretch();
 
-            var card = UiFactory.Image(root, "Card", content.LoadSprite("Sprites/RateMe/review_card"), null, new Vector2(900, 720));
-            card.Rect.AnchoredPosition = new Vector2(0, -80);
+            var card = UiFactory.Image(root, "Card", content.LoadSprite("Sprites/RateMe/review_card"), null, new Vector2(900, 820));
+            card.Rect.AnchoredPosition = new Vector2(0, -60);
             card.BorderScale = 2f;
 
             var icon = UiFactory.Image(card.Owner, "Icon", content.LoadSprite("Sprites/RateMe/app_icon"), null, new Vector2(150, 150));
@@ -177,12 +177,12 @@ public sealed class AppReviewNative : INativeClass, IDisposable
 
             var title = UiFactory.Text(card.Owner, "Title", ReviewTexts.Get(ReviewTexts.Title), 54, Ink);
             title.Bold = true;
-            title.Rect.Place(new Vector2(0.5f, 1), new Vector2(800, 80), new Vector2(0, -220));
+            title.Rect.Place(new Vector2(0.5f, 1), new Vector2(800, 80), new Vector2(0, -210));
             title.BestFit = true;
             title.MinSize = 30;
             title.MaxSize = 54;
             var body = UiFactory.Text(card.Owner, "Text", ReviewTexts.Get(ReviewTexts.Message), 38, Ink);
-            body.Rect.Place(new Vector2(0.5f, 1), new Vector2(780, 100), new Vector2(0, -310));
+            body.Rect.Place(new Vector2(0.5f, 1), new Vector2(780, 90), new Vector2(0, -295));
             body.Wrap = true;
             body.BestFit = true;
             body.MinSize = 24;
@@ -196,7 +196,7 @@ public sealed class AppReviewNative : INativeClass, IDisposable
             for (int i = 0; i < Stars; i++)
             {
                 var star = UiFactory.Image(card.Owner, "Star" + (i + 1), starSprite, Unlit, new Vector2(120, 120));
-                star.Rect.Place(new Vector2(0.5f, 1), new Vector2(120, 120), new Vector2((i - 2) * 140, -450));
+                star.Rect.Place(new Vector2(0.5f, 1), new Vector2(120, 120), new Vector2((i - 2) * 140, -400));
                 star.PreserveAspect = true;
                 var button = star.Owner.AddComponent<UiButton>();
                 button.TargetGraphic = star;
@@ -207,10 +207,10 @@ public sealed class AppReviewNative : INativeClass, IDisposable
             }
 
             var later = UiFactory.Button(card.Owner, "NotNow", ReviewTexts.Get(ReviewTexts.NotNow), content.LoadSprite("Sprites/UI/button_blue"), new Vector2(330, 110), 40);
-            later.Rect.Place(new Vector2(0.5f, 0), new Vector2(330, 110), new Vector2(-185, 70));
+            later.Rect.Place(new Vector2(0.5f, 0), new Vector2(330, 110), new Vector2(-185, 60));
             later.OnClick.AddListener(() => view.Close(0));
             var send = UiFactory.Button(card.Owner, "Send", ReviewTexts.Get(ReviewTexts.Send), content.LoadSprite("Sprites/UI/button_green"), new Vector2(330, 110), 40);
-            send.Rect.Place(new Vector2(0.5f, 0), new Vector2(330, 110), new Vector2(185, 70));
+            send.Rect.Place(new Vector2(0.5f, 0), new Vector2(330, 110), new Vector2(185, 60));
             send.Interactable = false;
             send.OnClick.AddListener(() => view.Close(view.Rating));
             view._send = send;

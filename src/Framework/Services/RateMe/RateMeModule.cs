@@ -36,6 +36,8 @@ public static class RateMeModule
     public static TaskHandle? delayToAutoReciew;
     public static bool positive;
     public static SceneObject? rate_me_panel;
+    /// <summary>False keeps the counters for this run only (a demonstration must not end the player's dialog).</summary>
+    public static bool persistCounters = true;
 
     private static bool _started;
     private static bool _reviewPending;
@@ -54,6 +56,7 @@ public static class RateMeModule
         delayToAutoReciew = null;
         positive = false;
         rate_me_panel = null;
+        persistCounters = true;
     });
 
     /// <summary>Raised when the dialog closes, with whether the rating was positive.</summary>
@@ -165,6 +168,7 @@ public static class RateMeModule
     /// <summary>Stops the clip; with <paramref name="play"/>, plays the clip of the language (English when it has none).</summary>
     public static void PlaySound(bool play, string language)
     {
+        Start();
         activeSound.Stop();
         activeSound = VoicePlayback.Empty;
         if (!play) return;
@@ -246,7 +250,7 @@ public static class RateMeModule
 
     private static void Store(string key, int value)
     {
-        if (Runtime.Current is not { } runtime) return;
+        if (!persistCounters || Runtime.Current is not { } runtime) return;
         runtime.Settings.SetInt(key, value);
         NextFrameCall.SavePrefs();
     }
