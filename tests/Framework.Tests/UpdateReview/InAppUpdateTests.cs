@@ -66,7 +66,7 @@ public sealed class InAppUpdateTests
         // anything else thrown on the way in
         { "throw", "Check app version InvalidOperationException - broken bridge" },
         // the call returns and nothing ever answers
-        { "hang", "Check app version: the store gave no answer in 2 s" },
+        { "hang", "Check app version: the store gave no answer in 0.5 s" },
     };
 
     [Theory]
@@ -74,7 +74,7 @@ public sealed class InAppUpdateTests
     public void A_failing_update_check_never_blocks_the_start(string how, string logged)
     {
         using var host = new ServicesHost();
-        InAppUpdateLoadable.answer_timeout = 2f;
+        InAppUpdateLoadable.answer_timeout = 0.5f;
         var native = new ScriptedNative((_, _) => how switch
         {
             "fail" => throw new NativeException("store unreachable"),

@@ -16,7 +16,10 @@ public sealed class InAppUpdateLoadable : ILoadable
     public const string WaitingText = "...";
     public const float DefaultAnswerTimeout = 8f;
 
-    /// <summary>Real seconds the store may take to give its first answer.</summary>
+    /// <summary>
+    /// Wall-clock seconds the store may take to give its first answer. The store answers from a thread of its own
+    /// in wall time, so the game's clock (which a headless run advances faster) would give up on it too early.
+    /// </summary>
     public static float answer_timeout = DefaultAnswerTimeout;
 
     static InAppUpdateLoadable() => StaticReset.Register(static () => answer_timeout = DefaultAnswerTimeout);
@@ -53,10 +56,10 @@ public sealed class InAppUpdateLoadable : ILoadable
                 Finish();
             }
         }
-        double started = Now();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         while (isUpdateInProgress)
         {
-            if (!_answered && Now() - started >= answer_timeout)
+            if (!_answered && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds >= answer_timeout)
             {
                 ZUBDebug.SceneLoader.Warning("Check app version: the store gave no answer in "
                     + answer_timeout.ToString(CultureInfo.InvariantCulture) + " s; the game starts without it.");
@@ -101,6 +104,4 @@ public sealed class InAppUpdateLoadable : ILoadable
         platform = null;
         isUpdateInProgress = false;
     }
-
-    private static double Now() => Runtime.Current?.Clock.RealTime ?? 0;
 }
