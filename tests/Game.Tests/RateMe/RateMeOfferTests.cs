@@ -13,6 +13,7 @@ public sealed class RateMeOfferTests : IDisposable
     private readonly HeadlessHost _host;
     private readonly List<LogMessage> _logs = new();
     private int _reviews;
+    private string _answer = "onComplete";
 
     public RateMeOfferTests()
     {
@@ -31,7 +32,7 @@ public sealed class RateMeOfferTests : IDisposable
         Runtime.Scenes.Register("map", _ => { });
         RateMeScene.Register(Runtime);
         GameSceneOffers.Register();
-        NativeBridge.Override(AppReviewNative.ClassName, new ReviewThatCompletes(() => _reviews++));
+        NativeBridge.Override(AppReviewNative.ClassName, new ScriptedReview(() => { _reviews++; return _answer; }));
         Runtime.Scenes.Load("game");
         _host.Step();
     }
@@ -45,12 +46,11 @@ public sealed class RateMeOfferTests : IDisposable
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
-    private sealed class ReviewThatCompletes(Action launched) : INativeClass
+    private sealed class ScriptedReview(Func<string> launched) : INativeClass
     {
         public object? CallStatic(string method, object?[] args)
         {
-            launched();
-            ((NativeProxy)args[0]!).Invoke("onComplete", []);
+            ((NativeProxy)args[0]!).Invoke(launched(), []);
             return null;
         }
     }
@@ -118,14 +118,37 @@ public sealed class RateMeOfferTests : IDisposable
     }
 
     [Fact]
-    public void A_positive_rating_opens_the_review_and_then_the_game_goes_on()
+    public void The_back_key_closes_the_dialog_once_and_goes_on()
     {
+        Runtime.Settings.SetInt(mainscript.FirstRateKey, 1);
+        var completions = 0;
+        RateMeModule.OnCloseDialogue += _ => completions++;
+        for (int round = 1; round <= 2; round++)
+        {
+            Leave("game", "map");
+            Assert.Equal(RateMeScene.Name, Active);
+            _host.PressKey(KeyCode.Escape);
+            Assert.True(_host.StepUntil(() => Active == "map" && !SceneLoaderBase.IsLoadingLevel(), 900));
+            Assert.False(RateMeModule.IsVisible());
+            Assert.Equal(round, Runtime.Settings.GetInt(RateMeModule.prefCloseCountKey));
+            Assert.Equal(round, completions);
+            _host.StepSeconds(RataMeBaseOffer.default_interval + 1);
+        }
+    }
+
+    [Theory]
+    [InlineData("onComplete", false)]
+    [InlineData("onFailed", true)]
+    public void A_positive_rating_opens_the_review_and_then_the_game_goes_on(string answer, bool storePage)
+    {
+        _answer = answer;
         Runtime.Settings.SetInt(mainscript.SecondRateKey, 1);
         Leave("game", "map");
         Press("Star5");
         Press("Rate");
         Assert.True(_host.StepUntil(() => Active == "map" && !SceneLoaderBase.IsLoadingLevel(), 900));
         Assert.Equal(1, _reviews);
+        Assert.Equal(storePage, Runtime.App.OpenedUrls.Any(u => u.StartsWith(StoreApp.WebPages, StringComparison.Ordinal)));
         Assert.Equal(1, Runtime.Settings.GetInt(RateMeModule.prefPositiveCountKey));
 
         _host.StepSeconds(RataMeBaseOffer.default_interval + 1);

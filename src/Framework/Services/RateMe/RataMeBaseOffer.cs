@@ -61,11 +61,15 @@ public abstract class RataMeBaseOffer : SceneOfferBase
 
     public virtual bool IsCanBeShown(string current_scene) => true;
 
-    private void OnDialogClosed(bool positive)
+    public override void OnComplete()
     {
         if (_closed is not null) RateMeModule.OnCloseDialogue -= _closed;
-        OnComplete();
+        // The back key completes the offer past the dialog's buttons: that is closing the dialog.
+        if (RateMeModule.IsVisible()) RateMeModule.CloseDialogue();
+        base.OnComplete();
     }
+
+    private void OnDialogClosed(bool positive) => OnComplete();
 
     /// <summary>The diagnostics window's line about the offer.</summary>
     public static void AddRateMeInfoToHiddenMenu(StringBuilder text)

@@ -215,6 +215,13 @@ public static class RateMeModule
         Finish();
     }
 
+    /// <summary>Closes the dialog as its close button does.</summary>
+    public static void CloseDialogue()
+    {
+        Start();
+        OnClose();
+    }
+
     private static void OnClose()
     {
         if (_reviewPending) return;
