@@ -2,6 +2,7 @@ using Engine2D;
 using RateMePlugin;
 using ZUB.Platform.Android;
 using ZUB.Tests.UpdateReview;
+using ZUB.Views;
 
 namespace ZUB.Tests.RateMe;
 
@@ -151,7 +152,7 @@ public sealed class RateMeModuleTests
     }
 
     [Fact]
-    public void The_panel_fades_its_backdrop_in_over_a_second_and_hides_by_scale()
+    public void The_panel_fades_its_backdrop_in_over_a_second_and_hides_by_scale_under_a_higher_view()
     {
         using var d = new Dialog();
         var panel = d.Runtime.FindComponent<PanelScript>()!;
@@ -159,11 +160,21 @@ public sealed class RateMeModuleTests
         Assert.InRange(panel.background!.Color.A, 0.05f, PanelScript.target_alpha - 0.05f);
         d.Host.StepSeconds(0.7f);
         Assert.Equal(PanelScript.target_alpha, panel.background.Color.A, 3);
+        Assert.True(OrderedViewsManager.Contains(panel));
 
-        panel.OnVisibilityChanged(false);
+        var above = new HigherView();
+        above.AddView(panel.order + 1);
         Assert.Equal(0, panel.Owner.LocalScale.X);
-        panel.OnVisibilityChanged(true);
+        above.RemoveView();
         Assert.Equal(1, panel.Owner.LocalScale.X);
+
+        panel.Owner.SetActive(false);
+        Assert.False(OrderedViewsManager.Contains(panel));
+    }
+
+    private sealed class HigherView : IOrderedView
+    {
+        public void OnVisibilityChanged(bool visible) { }
     }
 
     [Fact]

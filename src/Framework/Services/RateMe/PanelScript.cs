@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine2D;
 using ZUB.Utility;
+using ZUB.Views;
 
 namespace RateMePlugin;
 
@@ -8,7 +9,7 @@ namespace RateMePlugin;
 /// The dialog's root. When it shows, its backdrop fades in, it joins the ordered views with its order and the
 /// voice clip starts; when it goes, the clip stops. The ordered views show and hide it by its scale.
 /// </summary>
-public sealed class PanelScript : Component
+public sealed class PanelScript : Component, IOrderedView
 {
     public const float target_alpha = 0.3921568691730499f;
     public const float FadeSeconds = 1f;
@@ -29,8 +30,7 @@ public sealed class PanelScript : Component
             bg.Color = bg.Color with { A = 0 };
             _fade = StartTask(new DoSmoothInstruction(0, target_alpha, FadeSeconds, a => bg.Color = bg.Color with { A = a }).SetUnscaleTime(true));
         }
-        // Joins the ordered views here once they exist; until then it is always the top view.
-        OnVisibilityChanged(true);
+        this.AddView(order);
         RateMeModule.PlaySound(true);
     }
 
@@ -39,6 +39,7 @@ public sealed class PanelScript : Component
         _fade?.Stop();
         _fade = null;
         RateMeModule.PlaySound(false);
+        this.RemoveView();
     }
 
     /// <summary>Shown or hidden by the ordered views.</summary>
