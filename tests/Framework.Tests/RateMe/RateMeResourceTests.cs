@@ -1,5 +1,6 @@
 using Engine2D;
 using RateMePlugin;
+using ZUB.Audio;
 using ZUB.Tests.UpdateReview;
 
 namespace ZUB.Tests.RateMe;
@@ -27,34 +28,20 @@ public sealed class RateMeResourceTests
     [Theory]
     [InlineData("German", "rateme_German", null)]
     [InlineData("French", "rateme_English", "Sound rateme_French not found in Resources/RateMeModuleRes/ directory.")]
-    public void The_voice_clip_comes_in_the_language_else_in_English(string language, string played, string? error)
+    public void The_voice_clip_plays_in_the_voice_group_in_the_language_else_in_English(string language, string played, string? error)
     {
         using var host = new ServicesHost(files: new Dictionary<string, byte[]>
         {
-            ["RateMeModuleRes/rateme_English.wav"] = RateMeDialog.Wav(),
-            ["RateMeModuleRes/rateme_German.wav"] = RateMeDialog.Wav(),
+            ["RateMeModuleRes/rateme_English.wav"] = RateMeDialog.Wav(22050),
+            ["RateMeModuleRes/rateme_German.wav"] = RateMeDialog.Wav(22050),
         });
-        var clips = new List<string>();
-        int stopped = 0;
-        RateMeVoice.Player = clip => { clips.Add(clip.Name); return new VoicePlayback(() => true, () => stopped++); };
-
         RateMeModule.PlaySound(true, language);
-        Assert.Equal([played], clips);
+        host.Step();
+
+        Assert.True(RateMeModule.activeSound.IsPlaying());
+        Assert.True(AudioControllerBase.GetGroup(AudioGroupSettings.VOICE)!.IsSoundPlaying(played));
         Assert.Equal(error is null ? [] : [error], host.Lines(LogLevel.Error));
         RateMeModule.PlaySound(false);
-        Assert.Equal(1, stopped);
-    }
-
-    [Fact]
-    public void By_default_the_clip_plays_on_a_source_of_its_own_at_the_voice_volume()
-    {
-        using var host = new ServicesHost(files: new Dictionary<string, byte[]> { ["RateMeModuleRes/rateme_English.wav"] = RateMeDialog.Wav(22050) });
-        host.Runtime.Settings.SetFloat(RateMeVoice.VoiceVolumeKey, 0.5f);
-        RateMeModule.PlaySound(true, "English");
-        var source = host.Runtime.Find(RateMeVoice.SourceName)!.GetComponent<AudioSource>()!;
-        Assert.True(RateMeModule.activeSound.IsPlaying);
-        Assert.Equal(0.5f, source.Volume);
-        RateMeModule.PlaySound(false);
-        Assert.False(source.IsPlaying);
+        Assert.False(AudioControllerBase.IsSoundPlaying(played));
     }
 }

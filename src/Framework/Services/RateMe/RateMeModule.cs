@@ -1,5 +1,6 @@
 using Engine2D;
 using ZUB;
+using ZUB.Audio;
 using ZUB.SceneManagement;
 using ZUB.Services;
 using ZUB.Utility;
@@ -32,7 +33,7 @@ public static class RateMeModule
     public static float dialogInterval = DefaultInterval;
     public static float lastDialogTime;
     public static DialogState dialogState = DialogState.Hide;
-    public static VoicePlayback activeSound = VoicePlayback.Empty;
+    public static PlayingSound activeSound = PlayingSound.Empty;
     public static TaskHandle? delayToAutoReciew;
     public static bool positive;
     public static SceneObject? rate_me_panel;
@@ -52,7 +53,7 @@ public static class RateMeModule
         dialogInterval = DefaultInterval;
         lastDialogTime = 0;
         dialogState = DialogState.Hide;
-        activeSound = VoicePlayback.Empty;
+        activeSound = PlayingSound.Empty;
         delayToAutoReciew = null;
         positive = false;
         rate_me_panel = null;
@@ -84,7 +85,7 @@ public static class RateMeModule
         _started = true;
         dialogInterval = DefaultInterval;
         lastDialogTime = 0;
-        activeSound = VoicePlayback.Empty;
+        activeSound = PlayingSound.Empty;
         delayToAutoReciew = null;
         positive = false;
         var store = Runtime.Current?.Settings;
@@ -170,7 +171,7 @@ public static class RateMeModule
     {
         Start();
         activeSound.Stop();
-        activeSound = VoicePlayback.Empty;
+        activeSound = PlayingSound.Empty;
         if (!play) return;
         var runtime = Runtime.Current;
         if (runtime is null) return;
@@ -180,7 +181,7 @@ public static class RateMeModule
             runtime.Log.Error("Sound rateme_" + language + " not found in Resources/RateMeModuleRes/ directory.");
             clip = LoadVoice(runtime, "English");
         }
-        if (clip is not null) activeSound = RateMeVoice.Play(clip);
+        if (clip is not null) activeSound = AudioControllerBase.Play(clip).LikeVoice().Start();
     }
 
     private static AudioClip? LoadVoice(Runtime runtime, string language)
