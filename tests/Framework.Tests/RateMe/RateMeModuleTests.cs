@@ -136,6 +136,19 @@ public sealed class RateMeModuleTests
     }
 
     [Fact]
+    public void A_dialog_hidden_before_its_automatic_press_rates_nothing()
+    {
+        using var d = new Dialog();
+        d.Show();
+        d.Star(5);
+        RateMeModule.ShowDialogue(false, false, true);
+        d.Runtime.Scenes.Load("map");
+        d.Host.StepSeconds(2f);
+        Assert.Equal(0, d.Reviews);
+        Assert.Equal(0, d.Stored(RateMeModule.prefPositiveCountKey));
+    }
+
+    [Fact]
     public void A_star_lights_itself_and_those_left_of_it_and_wakes_the_rate_button()
     {
         using var d = new Dialog();

@@ -54,12 +54,11 @@ public sealed class RateButtonScript : Component
         OnRateClicked.Invoke();
     }
 
-    /// <summary>The press a positive star schedules: the first active rate button, or the rating itself without one.</summary>
+    /// <summary>The press a positive star schedules, on the first active rate button (none left: nothing).</summary>
     public static void PressAutomatically()
     {
         foreach (var button in Active)
             if (!button.ignoreStars) { button.Press(); return; }
-        OnRateClicked.Invoke();
     }
 
     private void Wake()

@@ -136,6 +136,7 @@ public static class RateMeModule
             return true;
         }
         if (dialogState != DialogState.Hide) lastDialogTime = Now() + dialogInterval;
+        CancelAutoPress();
         PlaySound(false);
         if (dialogState == DialogState.ShowPrefabOnly && rate_me_panel is { IsAlive: true } shown) shown.SetActive(false);
         dialogState = DialogState.Hide;
