@@ -48,6 +48,7 @@ UiArt.Generate(writer);
 IconArt.Generate(writer);
 BackgroundArt.Generate(writer);
 MapArt.Generate(writer);
+MapRegionArt.Generate(writer);
 ServiceArt.Generate(writer);
 SplashArt.Generate(writer);
 
