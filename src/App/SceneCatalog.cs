@@ -21,6 +21,7 @@ public static class SceneCatalog
         scenes.Register(FxDemoScene.Name, FxDemoScene.Build);
         scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
+        scenes.Register(MapScene.Name, MapScene.Build);
         scenes.Register(BurstDemoScene.Name, BurstDemoScene.Build);
         scenes.Register(TurnDemoScene.Name, TurnDemoScene.Build);
         scenes.Register(StatesDemoScene.Name, StatesDemoScene.Build);
@@ -36,8 +37,9 @@ public static class SceneCatalog
         // choice stays what the player last picked.
         if (options.Level is { } level) runtime.Settings.OverrideIntForRun(mainscript.OpenLevelKey, level);
         var first = options.Scene ?? (options.Level is null ? DefaultScene : GameScene.Name);
-        // Without a level map the board replays its level; the start-up scene hands over to the board for now.
-        StateHud.ReplayLevel = first == GameScene.Name || first == InitScene.Name;
+        // The board opened on its own replays its level; opened from the map it returns there.
+        StateHud.ReplayLevel = first == GameScene.Name;
+        StateHud.ReturnToMap = !StateHud.ReplayLevel;
         if (!scenes.IsInBuild(first))
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Known scenes: {string.Join(", ", Names(scenes))}.");

@@ -8,11 +8,13 @@ public static class StateHooks
 {
     public static event Action? OnGemShopOpened;
     public static event Action<BoostType>? OnPurchased;
+    public static event Action? OnCongratulations;
 
     static StateHooks() => StaticReset.Register(static () =>
     {
         OnGemShopOpened = null;
         OnPurchased = null;
+        OnCongratulations = null;
     });
 
     public static void OpenGemShop()
@@ -32,7 +34,11 @@ public static class StateHooks
 
     public static void ShowTutorial() => StateHud.Instance?.ShowTutorial();
 
-    public static void CongratulationsMenu() => Runtime.Current?.Log.Info("All levels completed.");
+    public static void CongratulationsMenu()
+    {
+        Runtime.Current?.Log.Info("All levels completed.");
+        OnCongratulations?.Invoke();
+    }
 
     /// <summary>Levels on the map: the level files numbered from 1 without a gap.</summary>
     public static int LevelsOnMap()

@@ -22,7 +22,10 @@ public sealed class StateHud : Component
     /// <summary>Set by the launcher when the board is the first scene: the level repeats after it ends.</summary>
     public static bool ReplayLevel;
 
-    static StateHud() => StaticReset.Register(static () => { Instance = null; ReplayLevel = false; });
+    /// <summary>Set when the board was opened from the map: once won or lost, the level map opens again.</summary>
+    public static bool ReturnToMap;
+
+    static StateHud() => StaticReset.Register(static () => { Instance = null; ReplayLevel = false; ReturnToMap = false; });
 
     private static readonly string[] Names = Enum.GetNames<GameState>();
     private static readonly Wait ReplayWait = Wait.Seconds(ReplayDelay);
@@ -67,7 +70,7 @@ public sealed class StateHud : Component
         StateLine.Text = Describe(state);
         switch (state)
         {
-            case GameState.WinMenu or GameState.PreFailed or GameState.GameOver when ReplayLevel && _replay is not { IsRunning: true }:
+            case GameState.WinMenu or GameState.PreFailed or GameState.GameOver when (ReplayLevel || ReturnToMap) && _replay is not { IsRunning: true }:
                 _replay = StartTask(Replay());
                 break;
         }
@@ -90,7 +93,7 @@ public sealed class StateHud : Component
         yield return ReplayWait;
         // No continue offer yet: a lost level is declined at once, which makes the loss final (and costs a life).
         if (GameEvent.GameStatus == GameState.PreFailed) GameEvent.GameStatus = GameState.GameOver;
-        SceneLoaderBase.SwitchToScene(GameEvent.GameScene);
+        SceneLoaderBase.SwitchToScene(ReplayLevel ? GameEvent.GameScene : GameEvent.MapScene);
     }
 
     // ---- building ----
