@@ -61,12 +61,24 @@ public static class MapRegionArt
             Ink.Shadow(c, patch, Palette.WithAlpha(look.GrassLight, 0.6f), 16);
         }
 
-        // Ponds sit on the side away from the path at their height.
+        // Ponds sit on the side away from the path at their height; props keep off them.
+        var ponds = new List<(float X, float Y, float Rx, float Ry)>();
         for (var i = 0; i < look.Ponds; i++)
         {
             var y = 170 + (i * 300) + (variant * 60);
             var away = MapArt.PathX(H - y) > W / 2f ? 110f : W - 110f;
-            MapArt.Pond(c, away, y, rng.Range(70, 95), rng.Range(38, 52));
+            var pond = (away, (float)y, rng.Range(70, 95), rng.Range(38, 52));
+            ponds.Add(pond);
+            MapArt.Pond(c, pond.away, pond.Item2, pond.Item3, pond.Item4);
+        }
+        bool OnPond(float x, float y)
+        {
+            foreach (var (px, py, rx, ry) in ponds)
+            {
+                float dx = (x - px) / (rx + 40), dy = (y - py) / (ry + 40);
+                if ((dx * dx) + (dy * dy) < 1) return true;
+            }
+            return false;
         }
 
         using var path = new SKPath();
@@ -96,7 +108,7 @@ public static class MapRegionArt
             {
                 var x = rng.Range(30, W - 30);
                 var y = rng.Range(110, H - 24);
-                if (MathF.Abs(x - MapArt.PathX(H - y)) < clearance) continue;
+                if (MathF.Abs(x - MapArt.PathX(H - y)) < clearance || OnPond(x, y)) continue;
                 props.Add((x, y, kind));
                 n++;
             }
@@ -132,7 +144,7 @@ public static class MapRegionArt
         {
             var x = rng.Range(0, W);
             var y = rng.Range(14, H);
-            if (MathF.Abs(x - MapArt.PathX(H - y)) > 50)
+            if (MathF.Abs(x - MapArt.PathX(H - y)) > 50 && !OnPond(x, y))
                 BackgroundArt.Tuft(c, x, y, look.Tuft);
         }
     }
