@@ -39,6 +39,12 @@ public abstract class LevelsMap : Component, IFrameUpdate
     public SceneObject? Character;
     /// <summary>Parent of the level buttons.</summary>
     public SceneObject? LevelsRoot;
+    /// <summary>Parent of the tiles and signposts.</summary>
+    public SceneObject? TilesRoot;
+
+    /// <summary>Units beyond the view's edges within which buttons and tiles stay active.</summary>
+    public const float CullMargin = 3f;
+    public const float TileReach = MapLayout.TileHeight / 2;
 
     private Tween? _bob;
     private Tween? _glow;
@@ -177,7 +183,7 @@ public abstract class LevelsMap : Component, IFrameUpdate
     private void BuildMap()
     {
         MapLevels.Clear();
-        (LevelsRoot ?? Owner).GetComponentsInChildren<MapLevel>().ForEach(MapLevels.Add);
+        (LevelsRoot ?? Owner).GetComponentsInChildren<MapLevel>(includeInactive: true).ForEach(MapLevels.Add);
         MapLevels.Sort(static (a, b) => a.Number.CompareTo(b.Number));
         UpdateMapLevels();
         foreach (var level in MapLevels)
@@ -300,6 +306,7 @@ public abstract class LevelsMap : Component, IFrameUpdate
 
     public void FrameUpdate()
     {
+        Cull();
         if (MapCamera is { MovedByPlayer: true }) RestartAutoSelect();
         PointerPass();
         if (_autoSelectLeft >= 0)
@@ -341,6 +348,29 @@ public abstract class LevelsMap : Component, IFrameUpdate
             if (pressed is null) return;
             pressed.OnPointerUp();
             if (pressed == hit && MapCamera is not { DragHappened: true }) OnLevelSelected(pressed.Number);
+        }
+    }
+
+    // Only what lies near the view stays active: a long map draws a screenful, not every tile and button.
+    private void Cull()
+    {
+        var cam = MapCamera?.Owner.GetComponent<Camera>();
+        if (cam is null) return;
+        float y = cam.Owner.Position.Y, half = cam.WorldHeight / 2 + CullMargin;
+        float low = y - half, high = y + half;
+        foreach (var level in MapLevels)
+        {
+            float ly = level.Owner.Position.Y;
+            bool near = ly + CullMargin >= low && ly - CullMargin <= high;
+            if (level.Owner.ActiveSelf != near) level.Owner.SetActive(near);
+        }
+        if (TilesRoot is null) return;
+        for (int i = 0; i < TilesRoot.ChildCount; i++)
+        {
+            var tile = TilesRoot.GetChild(i)!;
+            float ty = tile.Position.Y;
+            bool near = ty + TileReach >= low && ty - TileReach <= high;
+            if (tile.ActiveSelf != near) tile.SetActive(near);
         }
     }
 

@@ -24,7 +24,13 @@ public static class MapScene
     public static readonly Vector3 PivotOffset = new(0.95f, -0.3f, 0);
     public const float CharacterScale = 0.42f;
 
-    public static void Build(Scene scene)
+    /// <summary>The map of every level file there is.</summary>
+    public static void Build(Scene scene) => Build(scene, Math.Max(1, StateHooks.LevelsOnMap()));
+
+    /// <summary>A map of a given number of levels (benchmarks and tests of a longer map than the files make).</summary>
+    public static Action<Scene> Builder(int levels) => scene => Build(scene, Math.Max(1, levels));
+
+    private static void Build(Scene scene, int levels)
     {
         var runtime = Runtime.Current!;
         var content = runtime.Content;
@@ -33,13 +39,12 @@ public static class MapScene
         if (SoundBase.Instance is not { IsAlive: true }) SoundBase.Create(runtime);
         new SceneObject(runtime, "GameEvent").AddComponent<GameEvent>();
 
-        int levels = Math.Max(1, StateHooks.LevelsOnMap());
         var camObj = new SceneObject(runtime, "Main Camera") { Tag = "MainCamera", Position = new Vector3(0, 8, -10) };
         camObj.AddComponent<Camera>().BackgroundColor = new Color(0.36f, 0.62f, 0.3f);
         var mapCamera = camObj.AddComponent<MapCamera>();
         mapCamera.LevelCount = levels;
 
-        Tiles(runtime, levels);
+        var tiles = Tiles(runtime, levels);
         var levelsRoot = new SceneObject(runtime, "Levels");
         var font = content.LoadFont("Fonts/DejaVuSans-Bold");
         for (int n = 1; n <= levels; n++) Level(runtime, levelsRoot, n, font);
@@ -55,6 +60,7 @@ public static class MapScene
         map.MapCamera = mapCamera;
         map.Character = character;
         map.LevelsRoot = levelsRoot;
+        map.TilesRoot = tiles;
         mapObj.AddComponent<PlayMenuFallback>();
 
         CongratulationsMenu.Create(runtime);
@@ -72,7 +78,7 @@ public static class MapScene
         return "Sprites/Map/region_" + background[(background.LastIndexOf('/') + 1)..] + "_" + (tile % 2).ToString(CultureInfo.InvariantCulture);
     }
 
-    private static void Tiles(Runtime runtime, int levels)
+    private static SceneObject Tiles(Runtime runtime, int levels)
     {
         var root = new SceneObject(runtime, "Tiles");
         var sign = runtime.Content.LoadSprite("Sprites/Map/signpost");
@@ -106,6 +112,7 @@ public static class MapScene
             text.Color = Color.FromHex("#FFF6E0");
             text.SortingOrder = SignOrder + 1;
         }
+        return root;
     }
 
     private static void Level(Runtime runtime, SceneObject parent, int number, Font? font)
