@@ -24,8 +24,7 @@ public class MapFrameBenchmarks
         var runtime = _host.Runtime;
         runtime.Log.ConsoleEnabled = false;
         for (int n = 1; n < 50; n++) runtime.Settings.SetInt(GameEvent.StarsKey(n), n % 3 + 1);
-        // A pre-level menu "takes" the automatic choice, so the map stays open through it.
-        PlayMenuFallback.HasPreLevelMenu = static () => true;
+        // The pre-level menu takes the automatic choice, so the map stays open through it.
         runtime.Scenes.Register(MapScene.Name, MapScene.Builder(Levels));
         runtime.Scenes.Load(MapScene.Name);
         _host.Step(60 * 12); // past the character's walk and the automatic choice

@@ -37,9 +37,6 @@ public static class SceneCatalog
         // choice stays what the player last picked.
         if (options.Level is { } level) runtime.Settings.OverrideIntForRun(mainscript.OpenLevelKey, level);
         var first = options.Scene ?? (options.Level is null ? DefaultScene : GameScene.Name);
-        // The board opened on its own replays its level; opened from the map it returns there.
-        StateHud.ReplayLevel = first == GameScene.Name;
-        StateHud.ReturnToMap = !StateHud.ReplayLevel;
         if (!scenes.IsInBuild(first))
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Known scenes: {string.Join(", ", Names(scenes))}.");

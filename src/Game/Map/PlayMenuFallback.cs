@@ -2,17 +2,12 @@ using Engine2D;
 using ZUB.SceneManagement;
 
 /// <summary>
-/// A level chosen on the map puts the game in the pre-level menu state. Until a pre-level menu answers that state,
-/// the map opens the board at once.
+/// A level chosen on the map puts the game in the pre-level menu state. A map built without menus (a bare test
+/// scene) has no pre-level menu to answer it: there the board opens at once.
 /// </summary>
 public sealed class PlayMenuFallback : Component
 {
-    /// <summary>Set by the menus: true while a pre-level menu exists to take the choice.</summary>
-    public static Func<bool>? HasPreLevelMenu;
-
     private OnStatusChanged? _onStatus;
-
-    static PlayMenuFallback() => StaticReset.Register(static () => HasPreLevelMenu = null);
 
     protected override void OnEnabled()
     {
@@ -27,7 +22,7 @@ public sealed class PlayMenuFallback : Component
 
     private void OnStatus(GameState state)
     {
-        if (state != GameState.PlayMenu || HasPreLevelMenu?.Invoke() == true) return;
+        if (state != GameState.PlayMenu || MenuManager.Instance is { IsAlive: true, MenuPlay: not null }) return;
         if (Runtime.Scenes.ActiveScene.Name != GameEvent.MapScene || SceneLoaderBase.IsLoadingLevel()) return;
         SceneLoaderBase.SwitchToScene(GameEvent.GameScene);
     }

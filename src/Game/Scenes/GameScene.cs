@@ -106,6 +106,7 @@ public static class GameScene
         var hud = StateHud.Create(runtime);
         events._labelCompleted = hud.LabelCompleted;
         events._labelOutOfMoves = hud.LabelOutOfMoves;
+        MenuSceneParts.Build(runtime, gameScene: true);
 
         var music = new SceneObject(runtime, MusicName);
         var source = music.AddComponent<AudioSource>();

@@ -7,7 +7,7 @@ namespace BubbleCubs.Scenes;
 
 /// <summary>
 /// The "map" scene: a column of region tiles with the winding path, one button per level file, the character, the
-/// camera that scrolls over it, the congratulations panel and the map's music. Built from the level files present.
+/// camera that scrolls over it, the menus (pre-level, shops, congratulations …) and the map's music. Built from the level files present.
 /// </summary>
 public static class MapScene
 {
@@ -25,7 +25,7 @@ public static class MapScene
     public const float CharacterScale = 0.42f;
 
     /// <summary>The map of every level file there is.</summary>
-    public static void Build(Scene scene) => Build(scene, Math.Max(1, StateHooks.LevelsOnMap()));
+    public static void Build(Scene scene) => Build(scene, Math.Max(1, MenuManager.LevelsOnMap()));
 
     /// <summary>A map of a given number of levels (benchmarks and tests of a longer map than the files make).</summary>
     public static Action<Scene> Builder(int levels) => scene => Build(scene, Math.Max(1, levels));
@@ -63,7 +63,7 @@ public static class MapScene
         map.TilesRoot = tiles;
         mapObj.AddComponent<PlayMenuFallback>();
 
-        CongratulationsMenu.Create(runtime);
+        MenuSceneParts.Build(runtime, gameScene: false);
         var music = new SceneObject(runtime, "Music");
         var source = music.AddComponent<AudioSource>();
         source.Clip = runtime.Audio.LoadClip(MusicClip);

@@ -31,7 +31,7 @@ public static class PowerupSceneParts
     ];
 
     // Boost menu contents by BoostType: icon, button, text keys and defaults, price in gems.
-    private static readonly (string Icon, string Button, string Key, string Title, string Description, int Price)[] Boosts =
+    internal static readonly (string Icon, string Button, string Key, string Title, string Description, int Price)[] Boosts =
     [
         ("Sprites/UI/icon_boost_swap", "Sprites/UI/button_round_blue", "boost_swap", "Extra Bubble",
             "A third bubble waits by the launcher, so you can pick the best of three.", 8),
@@ -119,7 +119,7 @@ public static class PowerupSceneParts
         }
     }
 
-    private static void BuildShop(Runtime runtime)
+    public static void BuildShop(Runtime runtime)
     {
         var content = runtime.Content;
         var canvas = UiFactory.Canvas("CanvasBoostShop", ShopOrder, Reference);

@@ -20,7 +20,6 @@ public sealed class MapHost : IDisposable
         Runtime.Scenes.Register(InitScene.Name, InitScene.Build);
         Runtime.Scenes.Register(MapScene.Name, MapScene.Build);
         Runtime.Scenes.Register(GameScene.Name, GameScene.Build);
-        StateHud.ReturnToMap = true;
         Runtime.Scenes.Load(MapScene.Name);
         Host.Step(2);
     }
@@ -41,6 +40,17 @@ public sealed class MapHost : IDisposable
     public Vector2 ScreenOf(int number) => Engine2D.Camera.Main!.WorldToScreen(Level(number).Owner.Position);
 
     public void Tap(int number) => Host.Click(ScreenOf(number));
+
+    public bool MenuPlayOpen => MenuManager.IsOpen(MenuManager.Instance?.MenuPlay);
+
+    /// <summary>The pre-level menu's play button.</summary>
+    public void PressPlay() => MenuManager.Instance!.MenuPlay!.GetComponent<AnimationManager>()!.Play();
+
+    public void CloseMenuPlay() => MenuManager.Instance!.MenuPlay!.GetComponent<AnimationManager>()!.CloseMenu();
+
+    /// <summary>Closes the open menu of a state the way its button does (the win and failure menus lead to the map).</summary>
+    public void CloseMenuOf(GameState state) =>
+        MenuManager.Instance!.MenuFor(state)!.GetComponent<AnimationManager>()!.CloseMenu();
 
     public void Step(int frames = 1) => Host.Step(frames);
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);

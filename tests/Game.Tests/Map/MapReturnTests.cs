@@ -11,6 +11,7 @@ public sealed class MapReturnTests
     {
         m.StepSeconds(1.2f);
         m.Tap(5);
+        m.PressPlay();
         Assert.True(m.StepUntil(() => m.Active == GameScene.Name && GameEvent.GameStatus == GameState.Playing, 900), "level 5 did not start");
         Assert.Equal(5, mainscript.Instance!.currentLevel);
     }
@@ -26,6 +27,8 @@ public sealed class MapReturnTests
         PlayLevel5(m);
         mainscript.Instance!.stars = 2;
         GameEvent.GameStatus = GameState.WinProccess;
+        Assert.True(m.StepUntil(() => GameEvent.GameStatus == GameState.WinMenu, 900), "no win menu");
+        m.CloseMenuOf(GameState.WinMenu);
         BackOnTheMap(m);
 
         Assert.Equal(2, m.Level(5).StarsCount);
@@ -41,6 +44,7 @@ public sealed class MapReturnTests
         // Left alone, the map picks the new level by itself.
         m.StepSeconds(LevelsMap.AutoSelectDelay);
         Assert.Equal(6, m.Runtime.Settings.GetInt(InitScript.OpenLevelKey));
+        Assert.True(m.MenuPlayOpen);
     }
 
     [Fact]
@@ -50,6 +54,9 @@ public sealed class MapReturnTests
         PlayLevel5(m);
         LevelData.LimitAmount = 0;
         GameEvent.GameStatus = GameState.OutOfMoves;
+        Assert.True(m.StepUntil(() => GameEvent.GameStatus == GameState.PreFailed, 900), "no continue offer");
+        GameEvent.GameStatus = GameState.GameOver; // the offer declined
+        m.CloseMenuOf(GameState.GameOver);
         BackOnTheMap(m);
 
         Assert.Equal(5, m.Map.CharacterLevel!.Number);
@@ -64,14 +71,19 @@ public sealed class MapReturnTests
     {
         using var m = new MapHost(s =>
         {
-            int last = StateHooks.LevelsOnMap();
+            int last = MenuManager.LevelsOnMap();
             MapHost.Stars(Enumerable.Repeat(3, last).ToArray())(s);
             s.SetInt(InitScript.OpenLevelKey, last);
             s.SetInt(GameEvent.WonKey, 1);
         });
-        Assert.True(CongratulationsMenu.Instance!.IsShown);
+        var menu = MenuManager.Instance!.CongratulationsMenu;
+        Assert.True(MenuManager.IsOpen(menu));
         Assert.Equal(0, m.Runtime.Settings.GetInt(GameEvent.WonKey));
-        CongratulationsMenu.Instance.CloseMenu();
-        Assert.False(CongratulationsMenu.Instance.IsShown);
+        // Selection waits behind the panel: a tap on the map does not choose a level.
+        int last = MenuManager.LevelsOnMap();
+        m.Tap(last - 1);
+        m.StepSeconds(LevelsMap.AutoSelectDelay);
+        Assert.Equal(last, m.Runtime.Settings.GetInt(InitScript.OpenLevelKey));
+        Assert.False(m.MenuPlayOpen);
     }
 }

@@ -12,8 +12,8 @@ public sealed class MapProgressTests
     public void The_map_holds_one_button_per_level_file_in_order()
     {
         using var m = new MapHost();
-        Assert.Equal(StateHooks.LevelsOnMap(), m.Map.MapLevels.Count);
-        Assert.Equal(Enumerable.Range(1, StateHooks.LevelsOnMap()), m.Map.MapLevels.Select(l => l.Number));
+        Assert.Equal(MenuManager.LevelsOnMap(), m.Map.MapLevels.Count);
+        Assert.Equal(Enumerable.Range(1, MenuManager.LevelsOnMap()), m.Map.MapLevels.Select(l => l.Number));
     }
 
     // Stored stars of levels 1.. → which levels are locked among the first six, and where the character stands.
@@ -135,7 +135,7 @@ public sealed class MapSelectionTests
     }
 
     [Fact]
-    public void A_tap_on_an_open_level_chooses_it_and_opens_the_board()
+    public void A_tap_on_an_open_level_chooses_it_opens_its_pre_level_menu_and_play_opens_the_board()
     {
         using var m = new MapHost(MapHost.Stars(3, 1));
         m.StepSeconds(1.2f);
@@ -144,6 +144,8 @@ public sealed class MapSelectionTests
         m.Tap(2);
         Assert.Equal(2, m.Runtime.Settings.GetInt(InitScript.OpenLevelKey));
         Assert.Contains(GameState.PlayMenu, states);
+        Assert.True(m.MenuPlayOpen);
+        m.PressPlay();
         Assert.True(m.StepUntil(() => m.Active == "game"), "the board did not open");
         Assert.Equal(2, mainscript.Instance!.currentLevel);
     }
@@ -182,19 +184,20 @@ public sealed class MapSelectionTests
         Assert.False(m.Runtime.Settings.HasKey(InitScript.OpenLevelKey));
         m.StepSeconds(0.6f);
         Assert.Equal(3, m.Runtime.Settings.GetInt(InitScript.OpenLevelKey));
-        Assert.True(m.StepUntil(() => m.Active == "game"), "the board did not open");
+        Assert.True(m.MenuPlayOpen);
     }
 
     [Fact]
     public void Choosing_a_level_within_the_ten_seconds_cancels_the_automatic_choice()
     {
         using var m = new MapHost(MapHost.Stars(3, 3));
-        PlayMenuFallback.HasPreLevelMenu = () => true; // a pre-level menu takes the choice: the map stays
         m.StepSeconds(4);
         m.Tap(1);
         Assert.False(m.Map.AutoSelectPending);
+        m.CloseMenuPlay(); // the player looks again before playing
         m.StepSeconds(LevelsMap.AutoSelectDelay);
         Assert.Equal(1, m.Runtime.Settings.GetInt(InitScript.OpenLevelKey));
+        Assert.False(m.MenuPlayOpen);
         Assert.Equal("map", m.Active);
     }
 
@@ -215,7 +218,6 @@ public sealed class MapSelectionTests
     public void Choosing_a_reachable_level_walks_the_character_along_the_path_to_it()
     {
         using var m = new MapHost(MapHost.Stars(3, 3, 3, 3));
-        PlayMenuFallback.HasPreLevelMenu = () => true;
         m.StepSeconds(1.2f);
         Assert.Equal(5, m.Map.CharacterLevel!.Number);
         int reached = 0;
@@ -283,7 +285,7 @@ public sealed class MapCameraTests
         Assert.Equal(0, m.Camera.Owner.Position.X, 3);
         // The view's edges meet the map's: the top of the last tile or the bottom of the first.
         float half = Engine2D.Camera.Main!.WorldHeight / 2;
-        Assert.Equal(direction > 0 ? MapLayout.Height(StateHooks.LevelsOnMap()) : 0, Y(m) + direction * half, 3);
+        Assert.Equal(direction > 0 ? MapLayout.Height(MenuManager.LevelsOnMap()) : 0, Y(m) + direction * half, 3);
     }
 
     [Theory]
@@ -306,7 +308,7 @@ internal static class LevelsMapTestMoves
 {
     public static void ToMiddle(MapHost m)
     {
-        m.Camera.LookAt(new Vector2(0, MapLayout.Height(StateHooks.LevelsOnMap()) / 2));
+        m.Camera.LookAt(new Vector2(0, MapLayout.Height(MenuManager.LevelsOnMap()) / 2));
         m.Step();
     }
 }
