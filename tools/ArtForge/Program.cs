@@ -51,6 +51,7 @@ MapArt.Generate(writer);
 MapRegionArt.Generate(writer);
 ServiceArt.Generate(writer);
 SplashArt.Generate(writer);
+MenuArt.Generate(writer);
 
 var palette = Palette.Balls.ToDictionary(b => b.Name, b => Palette.Hex(b.Base));
 writer.WriteManifest(palette);

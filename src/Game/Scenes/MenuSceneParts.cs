@@ -262,11 +262,23 @@ public static class MenuSceneParts
         return banner.Owner;
     }
 
+    /// <summary>
+    /// The tutorial page is a card over the empty middle of the board that lets every touch through: the
+    /// player reads it and shoots, and the first throw puts it away.
+    /// </summary>
     private static SceneObject TutorialMenu(Runtime runtime, SceneObject root)
     {
-        var (menu, box, am) = Menu(runtime, root, "MenuTutorial", new Vector2(900, 1000), T.Tutorial, closable: false);
+        var card = UiFactory.Rect(root, "MenuTutorial", Vector2.Zero);
+        card.Stretch();
+        var menu = card.Owner;
+        menu.AddComponent<AnimationManager>();
+        var panel = UiFactory.Image(menu, AnimationManager.BoxName, Sprite(runtime, "UI/panel"), new Color(1, 1, 1, 0.94f), new Vector2(900, 560));
+        panel.RaycastTarget = false;
+        panel.Rect.AnchoredPosition = new Vector2(0, -20);
+        var box = panel.Owner;
+        Ribbon(runtime, box, T.Get(T.Tutorial)).Rect.Stretch(110, 46, 110, 46);
         var page = menu.AddComponent<Tutorial>();
-        var frame = Inner(runtime, box, "Picture", new Vector2(740, 320), new Vector2(0, 170));
+        var frame = Inner(runtime, box, "Picture", new Vector2(740, 200), new Vector2(0, 70));
         page.picture = null;
         page.scenes = new SceneObject?[TutorialPages.Length];
         page.labels = new string[TutorialPages.Length];
@@ -274,19 +286,16 @@ public static class MenuSceneParts
         {
             var (text, pictures) = TutorialPages[i];
             page.labels[i] = ZUB.Localization.LocalizationManager.GetString(T.TutorialPrefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), text);
-            var row = UiFactory.Rect(frame, "Page" + (i + 1), new Vector2(700, 280));
+            var row = UiFactory.Rect(frame, "Page" + (i + 1), new Vector2(700, 180));
             float step = Math.Min(170, 660f / pictures.Length);
             for (int k = 0; k < pictures.Length; k++)
                 Icon(runtime, row.Owner, "Picture" + k, pictures[k], Math.Min(150, step - 10), new Vector2((k - (pictures.Length - 1) / 2f) * step, 0));
             page.scenes[i] = row.Owner;
             row.Owner.SetActive(false);
         }
-        page.label = Label(box, "Text", "", 44, Ink, new Vector2(0, -100), new Vector2(740, 220));
+        page.label = Label(box, "Text", "", 40, Ink, new Vector2(0, -140), new Vector2(780, 170));
         page.label.Wrap = true;
-        var play = Button(runtime, box, "Play", T.Get(T.PlayKey), "UI/button_green", new Vector2(420, 150), new Vector2(0, 90), 60);
-        play.OnClick.AddListener(am.PlayTutorial);
-        play.OnClick.AddListener(am.CloseMenu);
-        Pulse(play.Owner);
+        menu.SetActive(false);
         return menu;
     }
 

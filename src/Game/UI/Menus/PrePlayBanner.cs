@@ -43,7 +43,11 @@ public sealed class PrePlayBanner : Component, IFrameUpdate
     {
         _left = -1;
         MenuManager.Hide(banner);
-        if (GameEvent.GameStatus == GameState.PrePlayBanner) GameEvent.GameStatus = GameState.Tutorial;
+        if (GameEvent.GameStatus != GameState.PrePlayBanner) return;
+        GameEvent.GameStatus = GameState.Tutorial;
+        // The gate opens the first level's page; the other levels that bring something new open theirs here.
+        int level = mainscript.Instance?.currentLevel ?? 1;
+        if (level != 1 && global::Tutorial.PageOf(level) >= 0) MenuManager.Instance?.ShowTutorial();
     }
 
     private void Describe()

@@ -2,7 +2,8 @@ using Engine2D;
 
 /// <summary>
 /// The tutorial page of the levels that bring something new: levels 1 to 8 show entries 0 to 7, and 11,
-/// 15, 17, 26 and 41 entries 8 to 12. On any other level the page hides at once and play starts.
+/// 15, 17, 26 and 41 entries 8 to 12. On any other level the page hides at once and play starts. The page
+/// never holds play up: it stays while the player reads and goes with the first throw.
 /// </summary>
 public sealed class Tutorial : Component
 {
@@ -15,6 +16,8 @@ public sealed class Tutorial : Component
 
     private static readonly int[] LaterLevels = [11, 15, 17, 26, 41];
 
+    private Action<System.Numerics.Vector3>? _onThrew;
+
     /// <summary>The page of a level, or −1 when it has none.</summary>
     public static int PageOf(int level)
     {
@@ -22,6 +25,13 @@ public sealed class Tutorial : Component
         int i = Array.IndexOf(LaterLevels, level);
         return i < 0 ? -1 : 8 + i;
     }
+
+    protected override void OnDisabled()
+    {
+        if (_onThrew is not null) Ball.OnThrew -= _onThrew;
+    }
+
+    private void Hide(System.Numerics.Vector3 aim) => Owner.SetActive(false);
 
     protected override void OnEnabled()
     {
@@ -41,5 +51,6 @@ public sealed class Tutorial : Component
             picture.Enabled = sprite is not null;
         }
         for (int i = 0; i < scenes.Length; i++) scenes[i]?.SetActive(i == page);
+        Ball.OnThrew += _onThrew ??= Hide;
     }
 }
