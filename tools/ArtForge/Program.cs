@@ -50,6 +50,7 @@ BackgroundArt.Generate(writer);
 MapArt.Generate(writer);
 MapRegionArt.Generate(writer);
 ServiceArt.Generate(writer);
+AdArt.Generate(writer);
 SplashArt.Generate(writer);
 MenuArt.Generate(writer);
 
