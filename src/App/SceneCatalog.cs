@@ -33,6 +33,7 @@ public static class SceneCatalog
         foreach (var name in PlaceholderScene.Names)
             if (!scenes.IsInBuild(name)) scenes.Register(name, PlaceholderScene.Builder(name));
         GameSceneOffers.Register();
+        RewardedAdsLink.Connect();
 
         // --level N opens the board as the map would, by the chosen level's key, for this run only: the saved
         // choice stays what the player last picked.

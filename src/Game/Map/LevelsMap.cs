@@ -316,6 +316,9 @@ public abstract class LevelsMap : Component, IFrameUpdate
         }
     }
 
+    /// <summary>Drops the automatic choice still to come (a menu that takes over the map may call this).</summary>
+    public void CancelAutoSelect() => _autoSelectLeft = -1;
+
     private void RestartAutoSelect()
     {
         if (_autoSelectLeft >= 0) _autoSelectLeft = AutoSelectDelay;

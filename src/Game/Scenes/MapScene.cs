@@ -64,6 +64,7 @@ public static class MapScene
         mapObj.AddComponent<PlayMenuFallback>();
 
         MenuSceneParts.Build(runtime, gameScene: false);
+        RewardedAdsLink.Connect();
         var music = new SceneObject(runtime, "Music");
         var source = music.AddComponent<AudioSource>();
         source.Clip = runtime.Audio.LoadClip(MusicClip);

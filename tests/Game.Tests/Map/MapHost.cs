@@ -10,7 +10,7 @@ namespace BubbleCubs.Tests.Map;
 /// </summary>
 public sealed class MapHost : IDisposable
 {
-    public MapHost(Action<SettingsStore>? progress = null)
+    public MapHost(Action<SettingsStore>? progress = null, Action<Runtime>? beforeLoad = null)
     {
         Host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = 1 });
         Runtime.Log.ConsoleEnabled = false;
@@ -20,6 +20,7 @@ public sealed class MapHost : IDisposable
         Runtime.Scenes.Register(InitScene.Name, InitScene.Build);
         Runtime.Scenes.Register(MapScene.Name, MapScene.Build);
         Runtime.Scenes.Register(GameScene.Name, GameScene.Build);
+        beforeLoad?.Invoke(Runtime);
         Runtime.Scenes.Load(MapScene.Name);
         Host.Step(2);
     }
@@ -40,6 +41,9 @@ public sealed class MapHost : IDisposable
     public Vector2 ScreenOf(int number) => Engine2D.Camera.Main!.WorldToScreen(Level(number).Owner.Position);
 
     public void Tap(int number) => Host.Click(ScreenOf(number));
+
+    /// <summary>A press and release in the middle of a screen rectangle.</summary>
+    public void Click(RectF r) => Host.Click(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
 
     public bool MenuPlayOpen => MenuManager.IsOpen(MenuManager.Instance?.MenuPlay);
 
