@@ -42,6 +42,7 @@ public static class MapRegionArt
             }
         }
         w.Save("Map/signpost", 150, 120, Ppu, Signpost, 0.5f, 0.05f);
+        w.Save("Map/hedge", W, 110, Ppu, Hedge);
         w.Save("Map/glow", 120, 60, Ppu, c =>
         {
             using var e = Shapes.Ellipse(60, 30, 56, 26);
@@ -57,7 +58,8 @@ public static class MapRegionArt
             Ink.Fill(c, all, look.Grass);
         for (var i = 0; i < 8; i++)
         {
-            using var patch = Shapes.Ellipse(rng.Range(60, W - 60), rng.Range(80, H - 80), rng.Range(50, 110), rng.Range(30, 60));
+            // kept clear of the top and bottom edges (with their blur) so stacked tiles meet without a seam
+            using var patch = Shapes.Ellipse(rng.Range(60, W - 60), rng.Range(140, H - 140), rng.Range(50, 110), rng.Range(30, 60));
             Ink.Shadow(c, patch, Palette.WithAlpha(look.GrassLight, 0.6f), 16);
         }
 
@@ -146,6 +148,31 @@ public static class MapRegionArt
             var y = rng.Range(14, H);
             if (MathF.Abs(x - MapArt.PathX(H - y)) > 50 && !OnPond(x, y))
                 BackgroundArt.Tuft(c, x, y, look.Tuft);
+        }
+    }
+
+    /// <summary>A row of bushes across the map where one region meets the next, open where the path goes through.</summary>
+    private static void Hedge(SKCanvas c)
+    {
+        var rng = new Rng(77);
+        const float mid = 55, gap = 62;
+        using var shadow = Shapes.RoundRect(0, mid + 8, W, 30, 15);
+        Ink.Shadow(c, shadow, Palette.WithAlpha(SKColors.Black, 0.25f), 8);
+        for (var x = 14f; x < W; x += rng.Range(30, 42))
+        {
+            if (MathF.Abs(x - (W / 2f)) < gap) continue;
+            var r = rng.Range(20, 28);
+            using var bush = new SKPath();
+            bush.AddCircle(x, mid - (r * 0.2f), r);
+            bush.AddCircle(x + (r * 0.7f), mid + (r * 0.25f), r * 0.75f);
+            using var body = bush.Simplify() ?? bush;
+            Ink.Glossy(c, body, new SKColor(0x9A, 0xE0, 0x5A), new SKColor(0x3A, 0x9E, 0x30), new SKColor(0x1A, 0x60, 0x1E),
+                new SKColor(0x1A, 0x3A, 0x10), 2, 0.3f);
+            if (rng.Range(0, 1) < 0.4f)
+            {
+                using var flower = Shapes.Ellipse(x + rng.Range(-8, 8), mid - r + 10, 4, 4);
+                Ink.Fill(c, flower, Palette.Balls[(int)x % 6].Light);
+            }
         }
     }
 

@@ -18,6 +18,8 @@ public static class MapScene
     public const int ButtonOrder = 10;
     public const int CharacterOrder = 40;
     public const float StarsAbove = 0.85f;
+    public const float SignAbove = 0.15f;
+    public const float SignBeside = 1.7f;
     public static readonly Vector3 LockOffset = new(0.42f, -0.4f, 0);
     public const float LockScale = 0.75f;
     /// <summary>Where the character's feet stand relative to its level's button.</summary>
@@ -97,21 +99,29 @@ public static class MapScene
 
             int first = i * MapLayout.LevelsPerTile + 1;
             if ((first - 1) % MapLayout.LevelsPerRegion != 0) continue;
-            // A signpost where each region starts, beside the path, naming its levels.
+            // Where a region starts: a hedge across the map, open for the path, and a signpost naming its levels.
             int last = Math.Min(levels, first + MapLayout.LevelsPerRegion - 1);
-            float y = i * MapLayout.TileHeight + 0.35f;
-            float x = MapLayout.PathX(y) > 0 ? -2.6f : 2.6f;
+            float y = i * MapLayout.TileHeight;
+            if (i > 0)
+            {
+                var hedge = new SceneObject(runtime, "Hedge " + first.ToString(CultureInfo.InvariantCulture), root) { LocalPosition = new Vector3(0, y, 0) };
+                var hr = hedge.AddComponent<SpriteRenderer>();
+                hr.Sprite = runtime.Content.LoadSprite("Sprites/Map/hedge");
+                hr.SortingOrder = SignOrder;
+            }
+            y += SignAbove;
+            float x = -SignBeside;
             var post = new SceneObject(runtime, "Signpost " + first.ToString(CultureInfo.InvariantCulture), root) { LocalPosition = new Vector3(x, y, 0) };
             var pr = post.AddComponent<SpriteRenderer>();
             pr.Sprite = sign;
-            pr.SortingOrder = SignOrder;
+            pr.SortingOrder = SignOrder + 1;
             var label = new SceneObject(runtime, "Label", post) { LocalPosition = new Vector3(0, 1.38f, 0) };
             var text = label.AddComponent<TextLabel>();
             text.Text = first.ToString(CultureInfo.InvariantCulture) + "–" + last.ToString(CultureInfo.InvariantCulture);
             text.Font = font;
             text.Size = 0.42f;
             text.Color = Color.FromHex("#FFF6E0");
-            text.SortingOrder = SignOrder + 1;
+            text.SortingOrder = SignOrder + 2;
         }
         return root;
     }
