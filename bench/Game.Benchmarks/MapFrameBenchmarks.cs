@@ -24,11 +24,14 @@ public class MapFrameBenchmarks
         var runtime = _host.Runtime;
         runtime.Log.ConsoleEnabled = false;
         for (int n = 1; n < 50; n++) runtime.Settings.SetInt(GameEvent.StarsKey(n), n % 3 + 1);
-        // The pre-level menu takes the automatic choice, so the map stays open through it.
         runtime.Scenes.Register(MapScene.Name, MapScene.Builder(Levels));
         runtime.Scenes.Load(MapScene.Name);
-        _host.Step(60 * 12); // past the character's walk and the automatic choice
-        if (LevelsMap._instance?.MapLevels.Count != Levels) throw new InvalidOperationException("the map did not open");
+        _host.Step(2);
+        var map = LevelsMap._instance;
+        if (map?.MapLevels.Count != Levels) throw new InvalidOperationException("the map did not open");
+        map.CancelAutoSelect(); // the pre-level menu would cover the map
+        _host.Step(120); // past the character's walk
+        if (map.WaypointsMover!.IsMoving || MenuManager.IsOpen(MenuManager.Instance?.MenuPlay)) throw new InvalidOperationException("the map is not idle");
     }
 
     [GlobalCleanup]

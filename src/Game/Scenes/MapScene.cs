@@ -66,6 +66,7 @@ public static class MapScene
         mapObj.AddComponent<PlayMenuFallback>();
 
         MenuSceneParts.Build(runtime, gameScene: false);
+        TopBar(runtime);
         RewardedAdsLink.Connect();
         var music = new SceneObject(runtime, "Music");
         var source = music.AddComponent<AudioSource>();
@@ -165,6 +166,41 @@ public static class MapScene
         level.SolidStars3 = Sprite(runtime, solid, "SolidStars3", content.LoadSprite("Sprites/Map/stars_3"), Vector3.Zero, ButtonOrder + 4).Owner;
 
         level.PathPivot = new SceneObject(runtime, "PathPivot", obj) { LocalPosition = PivotOffset };
+    }
+
+    public const string TopBarName = "CanvasMapHud";
+    public const int TopBarOrder = 300;
+
+    /// <summary>Lives and gems at the top of the map; a tap opens the lives shop (when lives are missing) or the gem shop.</summary>
+    private static void TopBar(Runtime runtime)
+    {
+        var canvas = UiFactory.Canvas(TopBarName, TopBarOrder, MenuSceneParts.Reference);
+        canvas.MatchMode = ScreenMatchMode.Expand;
+        var root = canvas.Owner;
+        var lives = Pill(runtime, root, "Lifes", "Sprites/UI/icon_life", Counter.LifesName, new Vector2(-250, -90));
+        lives.OnClick.AddListener(static () =>
+        {
+            if (InitScript.Lifes < InitScript.CapOfLife) MenuManager.Instance?.ShowLifeShop();
+        });
+        var gems = Pill(runtime, root, "Gems", "Sprites/UI/icon_gem", Counter.GemsName, new Vector2(250, -90));
+        gems.OnClick.AddListener(static () => MenuManager.Instance?.ShowCurrencyShop());
+    }
+
+    private static UiButton Pill(Runtime runtime, SceneObject root, string name, string icon, string counter, Vector2 offset)
+    {
+        var content = runtime.Content;
+        var button = UiFactory.Button(root, name + "Button", "", content.LoadSprite("Sprites/UI/counter_bg"), new Vector2(300, 110));
+        button.Rect.Place(new Vector2(0.5f, 1), new Vector2(300, 110), offset);
+        var image = UiFactory.Image(button.Owner, "Icon", content.LoadSprite(icon), null, new Vector2(90, 90));
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        image.Rect.AnchoredPosition = new Vector2(-95, 2);
+        var text = UiFactory.Text(button.Owner, counter, "", 56, Color.White);
+        text.Bold = true;
+        text.RaycastTarget = false;
+        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(170, 90), new Vector2(35, 2));
+        text.Owner.AddComponent<Counter>()._label = text;
+        return button;
     }
 
     /// <summary>The character: its body first (it bobs), the glow under its feet second (it fades).</summary>

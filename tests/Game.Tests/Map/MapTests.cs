@@ -352,3 +352,30 @@ public sealed class MapLayoutTests
     public void Regions_change_every_twenty_levels(int tile, int firstLevel) =>
         Assert.Equal(firstLevel, MapLayout.RegionFirstLevel(tile));
 }
+
+/// <summary>A long map keeps only what is near the view active, and never hides what is in it.</summary>
+public sealed class MapCullingTests
+{
+    [Fact]
+    public void Every_button_in_view_is_shown_and_few_others_are_while_the_map_glides_end_to_end()
+    {
+        using var m = new MapHost();
+        var cam = Engine2D.Camera.Main!;
+        for (int frame = 0; frame < 400; frame++)
+        {
+            m.Camera.Velocity = new Vector2(0, 60); // a unit a frame: past every button on the way up
+            m.Step();
+            var view = cam.ViewRect;
+            int active = 0;
+            foreach (var level in m.Map.MapLevels)
+            {
+                var p = level.Owner.Position;
+                bool inView = p.Y + 1 >= view.Y && p.Y - 1 <= view.YMax;
+                if (inView) Assert.True(level.Owner.ActiveSelf, $"level {level.Number} is in view but hidden");
+                if (level.Owner.ActiveSelf) active++;
+            }
+            Assert.InRange(active, 1, 9);
+        }
+        Assert.Equal(m.Camera.Bounds.YMax, m.Camera.Owner.Position.Y, 3);
+    }
+}
