@@ -212,18 +212,21 @@ public abstract class LevelsMap : Component, IFrameUpdate
         if (target == 0) return;
         int start = target != 1 && SceneLoaderBase.GetPreviousSceneName() == GameEvent.GameScene ? target - 1 : target;
         var startLevel = GetLevel(start);
-        if (startLevel is null || startLevel.IsLocked)
-        {
-            Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture, "Can't jump to locked level number {0}.", start));
-            return;
-        }
+        // A locked start (a level without stars below the one reached) is refused with its line, but the
+        // character still stands at the reached level rather than nowhere.
+        bool jump = startLevel is null || startLevel.IsLocked;
+        if (jump) Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture, "Can't jump to locked level number {0}.", start));
         var targetLevel = GetLevel(target)!;
-        WaypointsMover?.Place(MapLayout.WaypointOf(start));
+        WaypointsMover?.Place(MapLayout.WaypointOf(jump ? target : start));
         var settings = Runtime.Settings;
-        if (settings.HasKey(GameEvent.LoseKey))
+        bool lost = settings.HasKey(GameEvent.LoseKey);
+        if (lost)
         {
             settings.DeleteKey(GameEvent.LoseKey);
             ZUB.NextFrameCall.SavePrefs();
+        }
+        if (lost || jump)
+        {
             WaypointsMover?.Place(MapLayout.WaypointOf(target));
             StartIdle();
         }

@@ -67,6 +67,24 @@ public sealed class MapReturnTests
     }
 
     [Fact]
+    public void Back_from_the_board_with_the_level_below_the_reached_one_locked_the_character_stands_at_the_reached_level()
+    {
+        using var m = new MapHost(MapHost.Stars(2, 0, 3)); // level 2 never won, level 3 was: 4 is reached, 3 is locked
+        m.StepSeconds(1.2f);
+        m.Tap(4);
+        m.PressPlay();
+        Assert.True(m.StepUntil(() => m.Active == GameScene.Name, 900), "the board did not open");
+        m.Step(5);
+        ZUB.SceneManagement.SceneLoaderBase.SwitchToScene(MapScene.Name);
+        BackOnTheMap(m);
+
+        Assert.True(m.Logged("Can't jump to locked level number 3."));
+        Assert.Equal(4, m.Map.CharacterLevel!.Number);
+        Assert.False(m.Map.WaypointsMover!.IsMoving);
+        Assert.True(System.Numerics.Vector3.Distance(m.PivotOf(4), m.CharacterAt) < 1e-3f);
+    }
+
+    [Fact]
     public void Winning_the_last_level_shows_the_congratulations_once()
     {
         using var m = new MapHost(s =>

@@ -233,6 +233,20 @@ public sealed class MapSelectionTests
         Assert.Equal(2, reached);
         Assert.Equal(m.PivotOf(2), m.CharacterAt);
     }
+
+    [Fact]
+    public void With_teleportation_a_chosen_level_is_selected_but_the_character_stays()
+    {
+        using var m = new MapHost(MapHost.Stars(3, 3, 3, 3));
+        m.StepSeconds(1.2f);
+        m.Map.TranslationType = TranslationType.Teleportation;
+        var at = m.CharacterAt;
+        m.Tap(2);
+        m.StepSeconds(2);
+        Assert.Equal(2, m.Runtime.Settings.GetInt(InitScript.OpenLevelKey));
+        Assert.Equal(at, m.CharacterAt);
+        Assert.Equal(5, m.Map.CharacterLevel!.Number);
+    }
 }
 
 /// <summary>The map's camera: drag, glide, wheel and keys, always inside the map.</summary>
