@@ -271,6 +271,8 @@ public abstract class LevelsMap : Component, IFrameUpdate
     private void OnAnyLevelSelected(object? sender, LevelReachedEventArgs args)
     {
         _autoSelectLeft = -1;
+        // The pre-level menu shows the chosen level's moves and star scores: read its file first.
+        if (LevelData.HasLevel(args.Number)) LevelData.LoadDataFromLocal(args.Number);
         InitScript.Instance?.OnLevelClicked(sender, args);
     }
 

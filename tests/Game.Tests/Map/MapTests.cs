@@ -145,6 +145,12 @@ public sealed class MapSelectionTests
         Assert.Equal(2, m.Runtime.Settings.GetInt(InitScript.OpenLevelKey));
         Assert.Contains(GameState.PlayMenu, states);
         Assert.True(m.MenuPlayOpen);
+        // The menu tells the chosen level's moves and first star score, as its file has them.
+        var menu = MenuManager.Instance!.MenuPlay!.GetComponent<MenuPlay>()!;
+        var file = m.Runtime.Content.LoadText("Levels/2")!.Split('\n');
+        string Field(string key) => file.First(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..].Trim();
+        Assert.Equal(Field("LIMIT").Split('/')[1], menu.moves!.Text);
+        Assert.Equal(Field("STARS").Split('/')[0], menu.thresholds[0]!.Text);
         m.PressPlay();
         Assert.True(m.StepUntil(() => m.Active == "game"), "the board did not open");
         Assert.Equal(2, mainscript.Instance!.currentLevel);
