@@ -22,6 +22,9 @@ public sealed class MapCamera : Component, ILateFrameUpdate
     public int LevelCount = 1;
     public bool ScrollingEnabled = true;
     public Vector2 Velocity;
+    /// <summary>Grass behind the map, following the camera: what a window wider than the map shows at its sides.</summary>
+    public SceneObject? Backdrop;
+    private float _backdropFor = -1;
 
     private Camera? _camera;
     private bool _pressed;
@@ -61,6 +64,17 @@ public sealed class MapCamera : Component, ILateFrameUpdate
         if (clamped.X != pos.X) Velocity.X = 0;
         var next = new Vector3(clamped, pos.Z);
         if (next != Owner.Position) Owner.Position = next;
+        FitBackdrop();
+    }
+
+    private void FitBackdrop()
+    {
+        if (Backdrop is null || _camera is null) return;
+        float w = _camera.WorldWidth, h = _camera.WorldHeight;
+        if (w == _backdropFor) return;
+        _backdropFor = w;
+        float k = MathF.Max(w / MapLayout.TileWidth, h / MapLayout.TileHeight);
+        Backdrop.LocalScale = new Vector3(k, k, 1);
     }
 
     /// <summary>Centres the camera on a world point, within the bounds, and stops any glide.</summary>

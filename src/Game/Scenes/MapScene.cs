@@ -45,6 +45,9 @@ public static class MapScene
         camObj.AddComponent<Camera>().BackgroundColor = new Color(0.36f, 0.62f, 0.3f);
         var mapCamera = camObj.AddComponent<MapCamera>();
         mapCamera.LevelCount = levels;
+        var backdrop = Sprite(runtime, camObj, "Backdrop", content.LoadSprite("Sprites/Map/background"), new Vector3(0, 0, 10), TileOrder - 1);
+        backdrop.Color = new Color(0.78f, 0.84f, 0.78f); // a shade darker, so the map's own column stands out
+        mapCamera.Backdrop = backdrop.Owner;
 
         var tiles = Tiles(runtime, levels);
         var levelsRoot = new SceneObject(runtime, "Levels");
