@@ -21,7 +21,7 @@ public static class MenuSceneParts
 
     public static readonly Color Ink = Color.FromHex("#4A2C5A");
     public static readonly Color SoftInk = Color.FromHex("#6B4F78");
-    public static readonly Color Shade = new(0.05f, 0.02f, 0.15f, 0.6f);
+    public static readonly Color Shade = new(0.12f, 0.05f, 0.25f, 0.6f);
     public static readonly Color Gold = Color.FromHex("#FFD23F");
     private static readonly Color RibbonInk = new(0.45f, 0.1f, 0.1f, 0.8f);
     private static readonly Color ButtonInk = new(0, 0, 0, 0.35f);
@@ -71,6 +71,8 @@ public static class MenuSceneParts
         var root = safe.Owner;
 
         if (gameScene) PauseButton(runtime, root);
+        // The tutorial card comes first: every menu draws over it.
+        m.MenuTutorial = TutorialMenu(runtime, root);
         m.MenuPlay = MenuPlay(runtime, root);
         m.MenuPause = MenuPause(runtime, root);
         m.MenuWin = MenuWin(runtime, root);
@@ -79,7 +81,6 @@ public static class MenuSceneParts
         m.PrePlayBanner = PrePlay(runtime, root, gameScene);
         m.PreWinBanner = PreWin(runtime, root);
         m.MenuBoostShop = BoostShop.Instance?.panel;
-        m.MenuTutorial = TutorialMenu(runtime, root);
         m.MenuPurchased = Purchased(runtime, root);
         m.MenuLifeShop = LifeShop(runtime, root);
         m.MenuCurrencyShop = GemShop(runtime, root);
@@ -100,21 +101,21 @@ public static class MenuSceneParts
         var play = menu.AddComponent<MenuPlay>();
         play.level = box.Find("Ribbon/Title")!.GetComponent<UiText>();
 
-        var goalRow = Inner(runtime, box, "Goal", new Vector2(760, 200), new Vector2(0, -250));
-        play.goalIcon = Icon(runtime, goalRow, "GoalIcon", "UI/icon_target_cubs", 140, new Vector2(-270, 0));
+        var goalRow = Inner(runtime, box, "Goal", new Vector2(760, 180), new Vector2(0, 390));
+        play.goalIcon = Icon(runtime, goalRow, "GoalIcon", "UI/icon_target_cubs", 130, new Vector2(-280, 0));
         play.goalIcons = [Sprite(runtime, "UI/icon_target_top"), Sprite(runtime, "UI/icon_target_round"), Sprite(runtime, "UI/icon_target_cubs")];
-        play.goal = Label(goalRow, "GoalText", "", 44, Ink, new Vector2(110, 0), new Vector2(500, 170));
+        play.goal = Label(goalRow, "GoalText", "", 46, Ink, new Vector2(70, 0), new Vector2(560, 150));
         play.goal.Wrap = true;
 
         var movesRow = UiFactory.Rect(box, "Moves", new Vector2(760, 90));
-        movesRow.AnchoredPosition = new Vector2(0, 210);
+        movesRow.AnchoredPosition = new Vector2(0, 245);
         Icon(runtime, movesRow.Owner, "MovesIcon", "UI/icon_moves", 80, new Vector2(-150, 0));
         Label(movesRow.Owner, "MovesCaption", T.Get(T.MovesKey), 44, SoftInk, new Vector2(0, 0), new Vector2(220, 80));
         play.moves = Label(movesRow.Owner, "MovesValue", "", 54, Ink, new Vector2(170, 0), new Vector2(160, 80));
         play.moves.Bold = true;
 
         var starRow = UiFactory.Rect(box, "Stars", new Vector2(760, 260));
-        starRow.AnchoredPosition = new Vector2(0, 10);
+        starRow.AnchoredPosition = new Vector2(0, 60);
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 230;
@@ -123,9 +124,9 @@ public static class MenuSceneParts
             play.thresholds[i] = Label(starRow.Owner, "Threshold" + (i + 1), "", 36, SoftInk, new Vector2(x, -100), new Vector2(220, 50));
         }
 
-        Label(box, "BoostsCaption", T.Get(T.Boosts), 40, SoftInk, new Vector2(0, -170), new Vector2(600, 60));
+        Label(box, "BoostsCaption", T.Get(T.Boosts), 40, SoftInk, new Vector2(0, -135), new Vector2(600, 60));
         var boosts = UiFactory.Rect(box, "Boosts", new Vector2(600, 140));
-        boosts.AnchoredPosition = new Vector2(0, -280);
+        boosts.AnchoredPosition = new Vector2(0, -250);
         BoostRow(runtime, boosts.Owner);
 
         var go = Button(runtime, box, "Play", T.Get(T.PlayKey), "UI/button_green", new Vector2(440, 150), new Vector2(0, 80), 64);
@@ -138,13 +139,13 @@ public static class MenuSceneParts
     {
         var (menu, box, am) = Menu(runtime, root, "MenuPause", new Vector2(820, 980), T.Paused, closable: true);
         menu.AddComponent<MenuPause>();
-        Button(runtime, box, "Resume", T.Get(T.Resume), "UI/button_green", new Vector2(560, 150), new Vector2(0, 200), 56, "UI/icon_play")
+        Button(runtime, box, "Resume", T.Get(T.Resume), "UI/button_green", new Vector2(560, 150), new Vector2(0, 610), 56, "UI/icon_play")
             .OnClick.AddListener(am.CloseMenu);
-        Button(runtime, box, "Retry", T.Get(T.Retry), "UI/button_blue", new Vector2(560, 150), new Vector2(0, 20), 56, "UI/icon_retry")
+        Button(runtime, box, "Retry", T.Get(T.Retry), "UI/button_blue", new Vector2(560, 150), new Vector2(0, 430), 56, "UI/icon_retry")
             .OnClick.AddListener(am.RestartLevel);
-        Button(runtime, box, "Home", T.Get(T.Home), "UI/button_orange", new Vector2(560, 150), new Vector2(0, -160), 56, "UI/icon_home")
+        Button(runtime, box, "Home", T.Get(T.Home), "UI/button_orange", new Vector2(560, 150), new Vector2(0, 250), 56, "UI/icon_home")
             .OnClick.AddListener(am.GoToMap);
-        var settings = RoundButton(runtime, box, "Settings", "UI/button_round_violet", "UI/icon_settings", 120, new Vector2(0, -330));
+        var settings = RoundButton(runtime, box, "Settings", "UI/button_round_violet", "UI/icon_settings", 130, new Vector2(0, -380));
         settings.Owner.Name = SettingsButtonName;
         return menu;
     }
@@ -272,13 +273,13 @@ public static class MenuSceneParts
         card.Stretch();
         var menu = card.Owner;
         menu.AddComponent<AnimationManager>();
-        var panel = UiFactory.Image(menu, AnimationManager.BoxName, Sprite(runtime, "UI/panel"), new Color(1, 1, 1, 0.94f), new Vector2(900, 560));
+        var panel = UiFactory.Image(menu, AnimationManager.BoxName, Sprite(runtime, "UI/panel"), new Color(1, 1, 1, 0.94f), new Vector2(900, 430));
         panel.RaycastTarget = false;
-        panel.Rect.AnchoredPosition = new Vector2(0, -20);
+        panel.Rect.AnchoredPosition = new Vector2(0, 0);
         var box = panel.Owner;
         Ribbon(runtime, box, T.Get(T.Tutorial)).Rect.Stretch(110, 46, 110, 46);
         var page = menu.AddComponent<Tutorial>();
-        var frame = Inner(runtime, box, "Picture", new Vector2(740, 200), new Vector2(0, 70));
+        var frame = Inner(runtime, box, "Picture", new Vector2(740, 160), new Vector2(0, 22));
         page.picture = null;
         page.scenes = new SceneObject?[TutorialPages.Length];
         page.labels = new string[TutorialPages.Length];
@@ -286,14 +287,14 @@ public static class MenuSceneParts
         {
             var (text, pictures) = TutorialPages[i];
             page.labels[i] = ZUB.Localization.LocalizationManager.GetString(T.TutorialPrefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), text);
-            var row = UiFactory.Rect(frame, "Page" + (i + 1), new Vector2(700, 180));
-            float step = Math.Min(170, 660f / pictures.Length);
+            var row = UiFactory.Rect(frame, "Page" + (i + 1), new Vector2(700, 150));
+            float step = Math.Min(160, 660f / pictures.Length);
             for (int k = 0; k < pictures.Length; k++)
-                Icon(runtime, row.Owner, "Picture" + k, pictures[k], Math.Min(150, step - 10), new Vector2((k - (pictures.Length - 1) / 2f) * step, 0));
+                Icon(runtime, row.Owner, "Picture" + k, pictures[k], Math.Min(130, step - 10), new Vector2((k - (pictures.Length - 1) / 2f) * step, 0));
             page.scenes[i] = row.Owner;
             row.Owner.SetActive(false);
         }
-        page.label = Label(box, "Text", "", 40, Ink, new Vector2(0, -140), new Vector2(780, 170));
+        page.label = Label(box, "Text", "", 38, Ink, new Vector2(0, -128), new Vector2(800, 130));
         page.label.Wrap = true;
         menu.SetActive(false);
         return menu;
@@ -392,10 +393,10 @@ public static class MenuSceneParts
         var (menu, box, _) = Menu(runtime, root, "MenuSettings", new Vector2(860, 1180), T.Settings, closable: true);
         var settings = menu.AddComponent<MenuSettings>();
         float y = 300;
-        settings.music = SwitchRow(runtime, box, "Music", "UI/icon_music_on", T.Get(T.Music), ref y);
-        settings.sound = SwitchRow(runtime, box, "Sound", "UI/icon_sound_on", T.Get(T.Sound), ref y);
-        settings.vibration = SwitchRow(runtime, box, "Vibration", "UI/icon_vibration", T.Get(T.Vibration), ref y);
-        settings.symbols = SwitchRow(runtime, box, "Symbols", "UI/icon_symbols", T.Get(T.Symbols), ref y);
+        settings.music = SwitchRow(runtime, box, "MusicRow", "UI/icon_music_on", T.Get(T.Music), ref y);
+        settings.sound = SwitchRow(runtime, box, "SoundRow", "UI/icon_sound_on", T.Get(T.Sound), ref y);
+        settings.vibration = SwitchRow(runtime, box, "VibrationRow", "UI/icon_vibration", T.Get(T.Vibration), ref y);
+        settings.symbols = SwitchRow(runtime, box, "SymbolsRow", "UI/icon_symbols", T.Get(T.Symbols), ref y);
 
         var row = Inner(runtime, box, "Language", new Vector2(740, 140), new Vector2(0, y));
         Icon(runtime, row, "Icon", "UI/icon_language", 90, new Vector2(-300, 0));
@@ -425,7 +426,7 @@ public static class MenuSceneParts
     {
         var canvas = UiFactory.Canvas(MenuManager.LoadingCanvasName, LoadingOrder, Reference);
         canvas.MatchMode = ScreenMatchMode.Expand;
-        var loading = UiFactory.Image(canvas.Owner, "Loading", null, new Color(0.08f, 0.05f, 0.2f, 0.92f), Vector2.One);
+        var loading = UiFactory.Image(canvas.Owner, "Loading", Sprite(runtime, "UI/fade"), new Color(0.08f, 0.05f, 0.2f, 0.92f), Vector2.One);
         loading.Rect.Stretch();
         var spinner = UiFactory.Rect(loading.Owner, "Spinner", new Vector2(220, 220));
         spinner.AnchoredPosition = new Vector2(0, 60);
@@ -475,7 +476,8 @@ public static class MenuSceneParts
     /// <summary>A menu: the shade that takes the pointer, the panel "Box" with its ribbon title, and its close button.</summary>
     private static (SceneObject Menu, SceneObject Box, AnimationManager Am) Menu(Runtime runtime, SceneObject root, string name, Vector2 size, string titleKey, bool closable)
     {
-        var shade = UiFactory.Image(root, name, null, Shade, Vector2.One);
+        var shade = UiFactory.Image(root, name, Sprite(runtime, "UI/fade"), Shade, Vector2.One);
+        shade.Type = UiImageType.Simple;
         shade.Rect.Stretch();
         var am = shade.Owner.AddComponent<AnimationManager>();
         var box = UiFactory.Image(shade.Owner, AnimationManager.BoxName, Sprite(runtime, "UI/panel"), null, size);
@@ -616,6 +618,7 @@ public static class MenuSceneParts
         return pill;
     }
 
+    // Rows are not named "Music" or "Sound": the music is found by its object's name.
     private static UiToggle SwitchRow(Runtime runtime, SceneObject box, string name, string icon, string caption, ref float y)
     {
         var row = Inner(runtime, box, name, new Vector2(740, 130), new Vector2(0, y));

@@ -129,6 +129,9 @@ public static class PowerupSceneParts
         var panel = UiFactory.Rect(canvas.Owner, "Panel");
         panel.Stretch();
         var shade = panel.Owner.AddComponent<UiImage>();
+        // The window draws only textured quads: the shade is the white fade sprite, tinted.
+        shade.Sprite = content.LoadSprite("Sprites/UI/fade");
+        shade.Type = UiImageType.Sliced;
         shade.Color = new Color(0.05f, 0.02f, 0.15f, 0.55f);
 
         var box = UiFactory.Image(panel.Owner, "Box", content.LoadSprite("Sprites/UI/panel"), null, new Vector2(820, 900));

@@ -79,6 +79,7 @@ public sealed class MenuManager : Component
     public void OnStatusChanged(GameState state)
     {
         if (MenuFor(state) is not { } menu) return;
+        if (menu != PrePlayBanner) Hide(MenuTutorial);
         Show(menu);
         if (state == GameState.GameOver) InitScriptName.InitScript.Ensure(Runtime).SpendLife(1);
     }
