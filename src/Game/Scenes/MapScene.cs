@@ -71,11 +71,8 @@ public static class MapScene
         MenuSceneParts.Build(runtime, gameScene: false);
         TopBar(runtime);
         RewardedAdsLink.Connect();
-        var music = new SceneObject(runtime, "Music");
-        var source = music.AddComponent<AudioSource>();
-        source.Clip = runtime.Audio.LoadClip(MusicClip);
-        source.Loop = true;
-        source.Volume = runtime.Settings.GetFloat(InitScript.MusicKey, 1f);
+        MusicPlayer.Create(runtime, MusicClip);
+        DailyReminder.AddTo(mapObj);
     }
 
     /// <summary>Tile sprite of a region look: the look of the game background of the region's first level.</summary>
