@@ -42,6 +42,21 @@ public static class Check
         return jobs;
     }
 
+    /// <summary>How long a level's games take, roughly: its moves (a level without a file costs nothing).</summary>
+    public static Func<Job, double> CostOf(string contentRoot)
+    {
+        var moves = new Dictionary<int, int>();
+        return job =>
+        {
+            if (!moves.TryGetValue(job.Level, out int m))
+            {
+                var path = LevelFile.PathOf(contentRoot, job.Level);
+                moves[job.Level] = m = File.Exists(path) ? LevelFile.Moves(File.ReadAllText(path)) : 0;
+            }
+            return m;
+        };
+    }
+
     public static List<LevelStats> Stats(IEnumerable<int> levels, List<JobResult> results, string contentRoot)
     {
         var list = new List<LevelStats>();
