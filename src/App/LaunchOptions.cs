@@ -9,10 +9,16 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Info lines on the terminal too (the log file always has them).</summary>
+    public bool Verbose { get; init; }
     public bool Development { get; init; }
     public bool DesktopProfile { get; init; }
     public bool Autoplay { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public bool ReportFirstFrame { get; init; }
+    public bool AnalyticsSummary { get; init; }
+    public string? RemoteConfig { get; init; }
+    public string? RemoteSettings { get; init; }
+    public string? Language { get; init; }
 }

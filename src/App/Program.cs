@@ -2,12 +2,13 @@ using System.CommandLine;
 using BubbleCubs.App;
 
 var scene = new Option<string?>("--scene") { Description = "Scene to open first (default: the game's start scene)." };
-var level = new Option<int?>("--level") { Description = "Open the game scene on this level." };
-var frames = new Option<int?>("--frames") { Description = "Run this many frames of 1/60 s, then exit 0." };
+var level = new Option<int?>("--level") { Description = "Open the game scene on this level (for this run only)." }.WholeNumber(min: 1);
+var frames = new Option<int?>("--frames") { Description = "Run this many frames of 1/60 s, then exit 0." }.WholeNumber(min: 0);
 var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as PNG here." };
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and caches (default: the user's data folder)." };
-var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (default: from the clock)." };
+var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (default: from the clock)." }.WholeNumber();
 var headless = new Option<bool>("--headless") { Description = "Run without a window." };
+var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the terminal, not only warnings and errors." };
 var dev = new Option<bool>("--dev") { Description = "Development run: test keys are active." };
 var desktop = new Option<bool>("--desktop-profile") { Description = "Run the desktop branches instead of the phone ones." };
 
@@ -15,9 +16,14 @@ var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays the
 var record = new Option<string?>("--record") { Description = "With --autoplay: write the first game's replay to this file." };
 var replay = new Option<string?>("--replay") { Description = "Play a replay file and compare its end state (sets level and seed)." };
 
+var language = new Option<string?>("--language") { Description = "Play in this language for this run: a code (de, pt_BR) or a name (German)." };
+var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "Print the analytics events the game wrote (counts by event) from the data folder, then exit." };
+var remoteConfig = new Option<string?>("--remote-config") { Description = "Address (https, or a local file) of the remote-configuration document." };
+var remoteSettings = new Option<string?>("--remote-settings") { Description = "Address (https, or a local file) of the engine's remote-settings document." };
+
 var firstFrame = new Option<bool>("--report-first-frame") { Description = "Print the time from process start to the first scene's first frame, then exit." };
 
-var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay, firstFrame };
+var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay, firstFrame, analyticsSummary, remoteConfig, remoteSettings, language };
 root.SetAction(parse =>
 {
     var options = new LaunchOptions
@@ -29,13 +35,20 @@ root.SetAction(parse =>
         DataDir = parse.GetValue(dataDir),
         Seed = parse.GetValue(seed),
         Headless = parse.GetValue(headless),
+        Verbose = parse.GetValue(verbose),
         Development = parse.GetValue(dev),
         DesktopProfile = parse.GetValue(desktop),
         Autoplay = parse.GetValue(autoplay),
         Record = parse.GetValue(record),
         Replay = parse.GetValue(replay),
         ReportFirstFrame = parse.GetValue(firstFrame),
+        AnalyticsSummary = parse.GetValue(analyticsSummary),
+        RemoteConfig = parse.GetValue(remoteConfig),
+        RemoteSettings = parse.GetValue(remoteSettings),
+        Language = parse.GetValue(language),
     };
     return Launcher.Run(options);
 });
-return root.Parse(args).Invoke();
+root.Options.Add(verbose);
+var parsed = root.Parse(args);
+return parsed.Errors.Count > 0 ? CommandLineErrors.Report(parsed) : parsed.Invoke();

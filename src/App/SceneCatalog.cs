@@ -15,6 +15,7 @@ public static class SceneCatalog
     {
         var scenes = runtime.Scenes;
         scenes.Register(InitScene.Name, InitScene.Build); // build index 0
+        ServiceTemplates.Register(runtime);
         scenes.Register(EngineDemoScene.Name, EngineDemoScene.Build);
         scenes.Register(PhysicsDemoScene.Name, PhysicsDemoScene.Build);
         scenes.Register(FxDemoScene.Name, FxDemoScene.Build);
@@ -25,9 +26,16 @@ public static class SceneCatalog
         scenes.Register(StatesDemoScene.Name, StatesDemoScene.Build);
         scenes.Register(LauncherDemoScene.Name, LauncherDemoScene.Build);
         scenes.Register(PowerupsDemoScene.Name, PowerupsDemoScene.Build);
+        scenes.Register(LanguageDemoScene.Name, LanguageDemoScene.Build);
+        scenes.Register(ServiceDemoScene.Name, ServiceDemoScene.Build);
+        // The game's scene names without a scene of their own yet: placeholders that say so and hand back.
+        foreach (var name in PlaceholderScene.Names)
+            if (!scenes.IsInBuild(name)) scenes.Register(name, PlaceholderScene.Builder(name));
+        GameSceneOffers.Register();
 
-        // --level N opens the board as the map would: by storing the chosen level.
-        if (options.Level is { } level) runtime.Settings.SetInt(mainscript.OpenLevelKey, level);
+        // --level N opens the board as the map would, by the chosen level's key, for this run only: the saved
+        // choice stays what the player last picked.
+        if (options.Level is { } level) runtime.Settings.OverrideIntForRun(mainscript.OpenLevelKey, level);
         var first = options.Scene ?? (options.Level is null ? DefaultScene : GameScene.Name);
         // Without a level map the board replays its level; the start-up scene hands over to the board for now.
         StateHud.ReplayLevel = first == GameScene.Name || first == InitScene.Name;

@@ -76,9 +76,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ScreenshotPath = null;
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            LastScreenshotSaved = Raylib.ExportImage(image, path);
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (dir is not null) Directory.CreateDirectory(dir);
+                LastScreenshotSaved = Raylib.ExportImage(image, path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                LastScreenshotSaved = false;
+            }
             Raylib.UnloadImage(image);
             if (!LastScreenshotSaved) _log.Error($"Screenshot could not be written to '{path}'.");
         }

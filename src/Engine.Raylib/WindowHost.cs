@@ -4,14 +4,25 @@ using Raylib_cs;
 
 namespace Engine2D.RaylibHost;
 
-/// <summary>Runs a runtime in a raylib window: 540 × 960, resizable, titled "Bubble Cubs".</summary>
+/// <summary>
+/// Runs a runtime in a raylib window titled "Bubble Cubs": resizable, opened at the largest size of the game's
+/// 540 × 960 shape that fits the screen's work area, or at the size the player last gave it.
+/// </summary>
 public static class WindowHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+    /// <summary>Room left above the window for the title bar a window manager adds outside it.</summary>
+    public const int TitleBarAllowance = 40;
     public const string Title = "Bubble Cubs";
     public const int ExitNoDisplay = 2;
     public const string DefaultFont = "Fonts/DejaVuSans";
+    /// <summary>Settings-store keys of the size the player gave the window.</summary>
+    public const string WidthKey = "window.width", HeightKey = "window.height";
+
+    private static (string? Problem, DisplayInfo Info)? _display;
 
     /// <summary>Optional hook run after the window and the audio device exist, before the first frame the window draws.</summary>
     public static event Action<Runtime>? WindowOpened;
@@ -20,9 +31,56 @@ public static class WindowHost
     /// <summary>Run before the window closes.</summary>
     public static event Action<Runtime>? WindowClosing;
 
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay() => DisplayProblem() is null;
+
+    /// <summary>
+    /// Null when the window can open; else why not. The window library speaks X only (under Wayland through
+    /// XWayland's DISPLAY), so DISPLAY must name a display that accepts a connection. Probed once per process.
+    /// </summary>
+    public static string? DisplayProblem() => Display().Problem;
+
+    public static string NoDisplayMessage(string problem) => $"Bubble Cubs needs a graphical display ({problem}).";
+
+    private static bool UsesX => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
+    private static (string? Problem, DisplayInfo Info) Display()
+    {
+        if (_display is { } known) return known;
+        (string?, DisplayInfo) probed;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!UsesX) probed = (null, default); // the system's own windows: nothing to probe, sized once open
+        else if (string.IsNullOrEmpty(name)) probed = ("DISPLAY is not set", default);
+        else probed = X11Display.TryProbe(name, out var info, out var problem) ? (null, info) : (problem, default);
+        _display = probed;
+        return probed;
+    }
+
+    /// <summary>
+    /// The window's size for a client area of <paramref name="areaWidth"/> × <paramref name="areaHeight"/>: the
+    /// size the player gave it (<paramref name="rememberedWidth"/>, 0 for none) shrunk to fit, else the largest
+    /// of the game's shape that fits.
+    /// </summary>
+    public static (int Width, int Height) WindowSize(int areaWidth, int areaHeight, int rememberedWidth = 0, int rememberedHeight = 0)
+    {
+        areaWidth = Math.Max(areaWidth, MinWidth);
+        areaHeight = Math.Max(areaHeight, MinHeight);
+        if (rememberedWidth > 0 && rememberedHeight > 0)
+            return (Math.Clamp(rememberedWidth, MinWidth, areaWidth), Math.Clamp(rememberedHeight, MinHeight, areaHeight));
+        double scale = Math.Min((double)areaWidth / DefaultWidth, (double)areaHeight / DefaultHeight);
+        return ((int)(DefaultWidth * scale), (int)(DefaultHeight * scale));
+    }
+
+    /// <summary>The overlap of two rectangles, or null when they do not meet.</summary>
+    public static RectI? Overlap(RectI a, RectI b)
+    {
+        int x = Math.Max(a.X, b.X), y = Math.Max(a.Y, b.Y);
+        int right = Math.Min(a.X + a.Width, b.X + b.Width), bottom = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return right > x && bottom > y ? new RectI(x, y, right - x, bottom - y) : null;
+    }
+
+    /// <summary>Where the window's client area may go: the work area under its title bar, or the whole screen without a window manager.</summary>
+    public static RectI ClientArea(RectI? workArea, RectI screen) =>
+        workArea is { } wa ? wa with { Y = wa.Y + TitleBarAllowance, Height = wa.Height - TitleBarAllowance } : screen;
 
     /// <summary>
     /// Runs until the window closes or the game quits; with <paramref name="frames"/>, exactly that many
@@ -37,14 +95,18 @@ public static class WindowHost
     /// </remarks>
     public static int Run(Runtime runtime, int? frames = null, string? screenshot = null, bool fixedFrameTime = false)
     {
-        if (!HasDisplay())
+        var (problem, display) = Display();
+        if (problem is not null)
         {
-            Console.Error.WriteLine("Bubble Cubs needs a graphical display (DISPLAY is not set).");
+            Console.Error.WriteLine(NoDisplayMessage(problem));
             return ExitNoDisplay;
         }
 
-        int width = runtime.Screen.Width > 0 ? runtime.Screen.Width : DefaultWidth;
-        int height = runtime.Screen.Height > 0 ? runtime.Screen.Height : DefaultHeight;
+        var area = display.ScreenWidth > 0
+            ? ClientArea(display.WorkArea, new RectI(0, 0, display.ScreenWidth, display.ScreenHeight))
+            : new RectI(0, 0, DefaultWidth, DefaultHeight);
+        var settings = runtime.Settings;
+        var (width, height) = WindowSize(area.Width, area.Height, settings.GetInt(WidthKey), settings.GetInt(HeightKey));
         bool realTime = frames is null && !fixedFrameTime;
         runtime.App.UrlOpener = DesktopUrl.Open;
         // Made before the window: it rasterises its font on a worker meanwhile.
@@ -60,7 +122,8 @@ public static class WindowHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // Hidden until it has its size and place on the monitor it opened on.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -68,6 +131,8 @@ public static class WindowHost
             Console.Error.WriteLine("Bubble Cubs could not open its window.");
             return 1;
         }
+        var placed = Place(display, area, settings);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(60);
 
@@ -89,6 +154,7 @@ public static class WindowHost
                 if (frames is { } n && frame >= n) break;
                 if (Raylib.WindowShouldClose() || runtime.App.QuitRequested) break;
                 PollInput(runtime);
+                RememberResize(settings, ref placed);
                 FramePolled?.Invoke(runtime);
                 bool last = frames is { } m && frame == m - 1;
                 if (last && screenshot is not null) renderer.ScreenshotPath = screenshot;
@@ -106,6 +172,36 @@ public static class WindowHost
             audio?.Dispose();
         }
         return exit;
+    }
+
+    /// <summary>
+    /// Fits the window to the monitor it opened on (the screen of several monitors is larger than each) and
+    /// centres it in the work area there. Returns the size it was given.
+    /// </summary>
+    private static (int Width, int Height) Place(DisplayInfo display, RectI area, SettingsStore settings)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        var screen = new RectI((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (screen.Width > 0 && screen.Height > 0)
+            area = display.WorkArea is { } wa ? ClientArea(Overlap(wa, screen) ?? screen, screen)
+                : UsesX ? screen // X without a window manager: no title bar
+                : ClientArea(screen, screen);
+        var (w, h) = WindowSize(area.Width, area.Height, settings.GetInt(WidthKey), settings.GetInt(HeightKey));
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(area.X + Math.Max(0, (area.Width - w) / 2), area.Y + Math.Max(0, (area.Height - h) / 2));
+        return (w, h);
+    }
+
+    /// <summary>A size the player gave the window (not the one it was opened at, nor a maximised one) is kept for the next run.</summary>
+    private static void RememberResize(SettingsStore settings, ref (int Width, int Height) placed)
+    {
+        if (!Raylib.IsWindowResized() || Raylib.IsWindowMaximized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if ((w, h) == placed) return;
+        placed = (w, h);
+        settings.SetInt(WidthKey, w);
+        settings.SetInt(HeightKey, h);
     }
 
     /// <summary>

@@ -53,6 +53,7 @@ public sealed class FrameworkHost : IDisposable
         if (!loadScene) return;
         Runtime.Scenes.Load(SceneName);
         Host.Step();
+        Logs.Clear(); // the fixture scene's own activation line is not what a test reads
     }
 
     public HeadlessHost Host { get; }

@@ -48,7 +48,9 @@ UiArt.Generate(writer);
 IconArt.Generate(writer);
 BackgroundArt.Generate(writer);
 MapArt.Generate(writer);
+ServiceArt.Generate(writer);
 SplashArt.Generate(writer);
+LanguageArt.Generate(writer);
 
 var palette = Palette.Balls.ToDictionary(b => b.Name, b => Palette.Hex(b.Base));
 writer.WriteManifest(palette);

@@ -69,7 +69,7 @@ public static class PowerupsDemoScene
                     break;
                 case "joker":
                     // The colour joker bought for the launcher bubble, then a second one landing on the board.
-                    EconomyHook.AddGems(10);
+                    InitScriptName.InitScript.Instance?.AddGems(10);
                     Runtime.Find(PowerupSceneParts.CanvasName)?.Find("BoostColorBallBoost")?.GetComponent<Boost>()?.BuyBoost(5);
                     yield return Wait.Seconds(1f);
                     DebugPowerups.LandJoker(new Vector2(p.X, p.Y));

@@ -32,6 +32,9 @@ public sealed class Runtime : IDisposable
         _current = this;
         MainThreadId = Environment.CurrentManagedThreadId;
         Log = new EngineLog();
+        Log.ConsoleLevel = Options.ConsoleLogLevel;
+        if (Options.LogFile is { } logFile && Log.OpenFile(logFile))
+            Log.Info($"{Options.ProductName} {Options.Version} starts, {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)}.");
         Clock = new GameClock();
         Random = new Random(Options.Seed ?? Environment.TickCount);
         Seed = Options.Seed;
@@ -238,6 +241,7 @@ public sealed class Runtime : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         Web.Dispose();
+        Log.CloseFile();
         if (_current == this) _current = null;
     }
 }

@@ -20,4 +20,8 @@ public sealed class RuntimeOptions
     public int ScreenHeight { get; init; } = 960;
     /// <summary>Development run: test keys and diagnostics shortcuts are active.</summary>
     public bool Development { get; init; }
+    /// <summary>File that keeps every log line (size-capped, see <see cref="EngineLog.OpenFile"/>); null for none.</summary>
+    public string? LogFile { get; init; }
+    /// <summary>Lowest log level shown on the console.</summary>
+    public LogLevel ConsoleLogLevel { get; init; } = LogLevel.Info;
 }

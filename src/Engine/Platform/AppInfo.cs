@@ -11,6 +11,7 @@ public sealed class AppInfo
 {
     private readonly EngineLog _log;
     private readonly List<string> _openedUrls = new();
+    private readonly Lazy<string> _dataPath, _cachePath;
 
     internal AppInfo(EngineLog log, RuntimeOptions options)
     {
@@ -19,8 +20,9 @@ public sealed class AppInfo
         Version = options.Version;
         Identifier = options.Identifier;
         ProductName = options.ProductName;
-        PersistentDataPath = options.DataDir ?? DataFolders.DefaultDataDir(options.ProductName);
-        TemporaryCachePath = options.CacheDir ?? DataFolders.DefaultCacheDir(options.ProductName);
+        // Resolved when first asked: a run that keeps nothing on disk needs no folder.
+        _dataPath = new Lazy<string>(() => options.DataDir ?? DataFolders.DefaultDataDir(options.ProductName));
+        _cachePath = new Lazy<string>(() => options.CacheDir ?? DataFolders.DefaultCacheDir(options.ProductName));
         SystemLanguage = options.SystemLanguage ?? CultureInfo.CurrentUICulture.EnglishName.Split(' ')[0];
         SystemCulture = options.SystemLanguage is null ? CultureInfo.CurrentUICulture.Name : "";
     }
@@ -30,8 +32,9 @@ public sealed class AppInfo
     public string Version { get; }
     public string Identifier { get; }
     public string ProductName { get; }
-    public string PersistentDataPath { get; }
-    public string TemporaryCachePath { get; }
+    /// <summary>Absolute; reading it throws <see cref="DataFolderException"/> when the system names no folder.</summary>
+    public string PersistentDataPath => _dataPath.Value;
+    public string TemporaryCachePath => _cachePath.Value;
     /// <summary>English name of the system language, e.g. "English", "Russian".</summary>
     public string SystemLanguage { get; set; }
     /// <summary>Culture name such as "en-US" (empty when the language was set by option).</summary>

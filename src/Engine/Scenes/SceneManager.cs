@@ -105,13 +105,20 @@ public sealed class SceneManager
         return scene;
     }
 
+    // The log names every scene as it becomes active: a bug report's log then says where the player was.
+    private void Activated(Scene old, Scene scene)
+    {
+        _runtime.Log.Info($"Scene \"{scene.Name}\" is active.");
+        ActiveSceneChanged?.Invoke(old, scene);
+    }
+
     public bool SetActiveScene(Scene scene)
     {
         if (!scene.IsLoaded || !_loaded.Contains(scene)) return false;
         if (scene == ActiveScene) return true;
         var old = ActiveScene;
         ActiveScene = scene;
-        ActiveSceneChanged?.Invoke(old, scene);
+        Activated(old, scene);
         return true;
     }
 
@@ -174,7 +181,7 @@ public sealed class SceneManager
         }
         op.Scene = scene;
         SceneLoaded?.Invoke(scene, op.Mode);
-        if (single && old != scene) ActiveSceneChanged?.Invoke(old, scene);
+        if (single && old != scene) Activated(old, scene);
         op.Complete();
     }
 
@@ -190,7 +197,7 @@ public sealed class SceneManager
         {
             var next = _loaded[0];
             ActiveScene = next;
-            ActiveSceneChanged?.Invoke(scene, next);
+            Activated(scene, next);
         }
     }
 }

@@ -114,7 +114,7 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         if (loseMove)
         {
             LevelData.LimitAmount -= 1;
-            EconomyHook.BoostActivated = false;
+            InitScriptName.InitScript.BoostActivated = false;
         }
         c?.boxCatapult?.aim_boost_effect?.SetActive(false);
         c?.destroyingBalls.Clear();

@@ -26,6 +26,17 @@ public sealed class LevelEditorBase : Component
     public List<ItemKind> items = new();
     public bool showPopupScores;
 
+    // The player's economy: lives, their refill time, and what things cost.
+    public int CapOfLife = 5;
+    public float TotalTimeForRestLifeHours;
+    public float TotalTimeForRestLifeMin = 15;
+    public float TotalTimeForRestLifeSec = 60;
+    public int CostIfRefill = 12;
+    public int FirstGems = 20;
+    public int FailedCost;
+    public int ExtraFailedMoves = 5;
+    public int ExtraFailedSecs = 30;
+
     /// <summary>Whether the pictures are the symbol variants.</summary>
     public bool SymbolsShown { get; private set; }
 
@@ -59,6 +70,15 @@ public sealed class LevelEditorBase : Component
         items = file.items ?? [];
         if (items.Count == 0) items.Add(new ItemKind());
         showPopupScores = file.showPopupScores;
+        if (file.CapOfLife is > 0 and var cap) CapOfLife = cap;
+        if (file.TotalTimeForRestLifeHours is >= 0 and var h) TotalTimeForRestLifeHours = h;
+        if (file.TotalTimeForRestLifeMin is >= 0 and var m) TotalTimeForRestLifeMin = m;
+        if (file.TotalTimeForRestLifeSec is >= 0 and var sec) TotalTimeForRestLifeSec = sec;
+        if (file.CostIfRefill is >= 0 and var refill) CostIfRefill = refill;
+        if (file.FirstGems is >= 0 and var first) FirstGems = first;
+        if (file.FailedCost is >= 0 and var failed) FailedCost = failed;
+        if (file.ExtraFailedMoves is >= 0 and var moves) ExtraFailedMoves = moves;
+        if (file.ExtraFailedSecs is >= 0 and var secs) ExtraFailedSecs = secs;
         ApplySymbolSetting(runtime.Settings.GetInt(ColorBlindSymbolsKey, 0) == 1);
     }
 
@@ -94,5 +114,14 @@ public sealed class LevelEditorBase : Component
     {
         public List<ItemKind>? items { get; set; }
         public bool showPopupScores { get; set; }
+        public int? CapOfLife { get; set; }
+        public float? TotalTimeForRestLifeHours { get; set; }
+        public float? TotalTimeForRestLifeMin { get; set; }
+        public float? TotalTimeForRestLifeSec { get; set; }
+        public int? CostIfRefill { get; set; }
+        public int? FirstGems { get; set; }
+        public int? FailedCost { get; set; }
+        public int? ExtraFailedMoves { get; set; }
+        public int? ExtraFailedSecs { get; set; }
     }
 }

@@ -172,9 +172,9 @@ public sealed class Square : Component
     {
         var state = GameEvent.GameStatus;
         float moves = LevelData.limitAmount;
-        if (BoostVariables.ExtraSwitchBallsBoost)
+        if (BoostVariables.ExtraSwitchBallsBoost && boxFirst?.Busy is not null)
         {
-            if (boxFirst?.Busy is not { } third) return;
+            var third = boxFirst.Busy!;
             float time = third.Bouncer?._moveTime ?? 0.2f;
             if (state == GameState.Playing) third.Owner.TweenMove(Owner.Position, time).SetEase(Ease.Linear);
             else if (state == GameState.WinProccess) third.Owner.TweenMove(Owner.Position, WinMoveTime).SetEase(Ease.Linear);
@@ -183,6 +183,9 @@ public sealed class Square : Component
             third.SortingOrder = SpareFromThirdOrder;
             return;
         }
+        // With the extra slot the spare waits for the third bubble, unless no third one is coming: then it
+        // fills itself as without the boost (the boost bought with two moves or fewer left).
+        if (BoostVariables.ExtraSwitchBallsBoost && boxFirst is not null && (moves > 2 || ThirdRefills(state, moves))) return;
         if ((state == GameState.Playing && moves > 1) || (state is GameState.WinProccess or GameState.PrePlayBanner && moves > 0))
         {
             if (controller.CreateFirstBall(Owner.Position) is not { } ball) return;
@@ -190,6 +193,10 @@ public sealed class Square : Component
             Busy = ball;
         }
     }
+
+    /// <summary>The third slot is refilled in this state with these moves left.</summary>
+    private static bool ThirdRefills(GameState state, float moves) =>
+        (state == GameState.Playing && moves > 2) || (state == GameState.WinProccess && moves > 0);
 
     private void RefillThird(mainscript controller)
     {
@@ -201,7 +208,7 @@ public sealed class Square : Component
         }
         var state = GameEvent.GameStatus;
         float moves = LevelData.limitAmount;
-        if ((state == GameState.Playing && moves > 2) || (state == GameState.WinProccess && moves > 0))
+        if (ThirdRefills(state, moves))
         {
             if (controller.CreateFirstBall(Owner.Position) is not { } ball) return;
             ball.SortingOrder = ThirdOrder;

@@ -54,14 +54,14 @@ public sealed class Boost : Component
 
     public void BuyBoost(int price)
     {
-        EconomyHook.SpendGems(price);
-        EconomyHook.ShowPurchased(boostType);
+        InitScriptName.InitScript.Ensure(Runtime).SpendGems(price);
+        StateHooks.ShowPurchased(boostType);
         SpendBoost(boostType);
     }
 
     public void SpendBoost(BoostType type)
     {
-        EconomyHook.BoostActivated = true;
+        InitScriptName.InitScript.BoostActivated = true;
         var controller = mainscript.Instance;
         switch (type)
         {

@@ -58,9 +58,9 @@ public sealed class BoostShop : Component
         var bank = SoundBase.Instance;
         bank?.PlaySound(bank.click);
         int cost = (int)boostType < prices.Length ? prices[(int)boostType] : 0;
-        if (EconomyHook.Gems < cost)
+        if (InitScriptName.InitScript.Gems < cost)
         {
-            EconomyHook.OpenGemShop();
+            StateHooks.OpenGemShop();
             return;
         }
         var callback = buySuccess;

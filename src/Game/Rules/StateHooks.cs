@@ -6,6 +6,27 @@ using Engine2D;
 /// </summary>
 public static class StateHooks
 {
+    public static event Action? OnGemShopOpened;
+    public static event Action<BoostType>? OnPurchased;
+
+    static StateHooks() => StaticReset.Register(static () =>
+    {
+        OnGemShopOpened = null;
+        OnPurchased = null;
+    });
+
+    public static void OpenGemShop()
+    {
+        Runtime.Current?.Log.Info("Gem shop requested (no shop yet).");
+        OnGemShopOpened?.Invoke();
+    }
+
+    public static void ShowPurchased(BoostType type)
+    {
+        Runtime.Current?.Log.Info("Boost purchased: " + type);
+        OnPurchased?.Invoke(type);
+    }
+
     /// <summary>Clears the boost flags (aiming and extra-slot boosts).</summary>
     public static void ResetBoosts() => BoostVariables.ResetBoosts();
 

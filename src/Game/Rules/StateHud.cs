@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine2D;
+using ZUB.SceneManagement;
+using ZUB.Localization;
 
 /// <summary>
 /// Screen canvas of the game states: the "level completed" and "out of moves" labels, a line naming the
@@ -87,7 +89,9 @@ public sealed class StateHud : Component
     private IEnumerator Replay()
     {
         yield return ReplayWait;
-        Runtime.Scenes.Load(GameEvent.GameScene);
+        // No continue offer yet: a lost level is declined at once, which makes the loss final (and costs a life).
+        if (GameEvent.GameStatus == GameState.PreFailed) GameEvent.GameStatus = GameState.GameOver;
+        SceneLoaderBase.SwitchToScene(GameEvent.GameScene);
     }
 
     // ---- building ----
@@ -104,6 +108,8 @@ public sealed class StateHud : Component
             Color.White, new Color(0.35f, 0.1f, 0.1f, 0.8f));
         hud.LabelOutOfMoves = Label(root, "LabelOutOfMoves", OutOfMovesText, content.LoadSprite("Sprites/UI/warning_panel"),
             Color.FromHex("#B3261E"), new Color(1, 1, 1, 0.9f));
+        LanguageTextKey.Attach(LabelText(hud.LabelCompleted), "level_completed", CompletedText);
+        LanguageTextKey.Attach(LabelText(hud.LabelOutOfMoves), "out_of_moves", OutOfMovesText);
 
         var line = UiFactory.Text(root, "StateLine", "", 30, Color.White.WithAlpha(0.85f), TextAlign.LowerLeft);
         line.Rect.Stretch(24, 16, 24, 0);
@@ -115,6 +121,8 @@ public sealed class StateHud : Component
         return hud;
     }
 
+    private static UiText LabelText(SceneObject label) => label.Find("Text")!.GetComponent<UiText>()!;
+
     private static SceneObject Label(SceneObject root, string name, string text, Sprite? ribbon, Color ink, Color outline)
     {
         var back = UiFactory.Image(root, name, ribbon, null, new Vector2(860, 200));
@@ -122,6 +130,10 @@ public sealed class StateHud : Component
         back.Rect.AnchoredPosition = new Vector2(0, 120);
         var t = UiFactory.Text(back.Owner, "Text", text, 72, ink);
         t.Bold = true;
+        // Longer languages shrink to fit the ribbon.
+        t.BestFit = true;
+        t.MinSize = 40;
+        t.MaxSize = 72;
         t.OutlineWidth = 3f;
         t.OutlineColor = outline;
         t.Rect.Stretch(40, 30, 40, 30);
@@ -135,12 +147,14 @@ public sealed class StateHud : Component
         var title = UiFactory.Text(panel.Owner, "Title", "How to play", 60, Color.FromHex("#4A2C5A"));
         title.Bold = true;
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(760, 110), new Vector2(0, -50));
-        var body = UiFactory.Text(panel.Owner, "Text",
-            "Hold the pointer to aim, release to throw.\nThree or more bubbles of one colour burst;\nbubbles left hanging fall. Free every cub!",
-            44, Color.FromHex("#4A2C5A"));
+        LanguageTextKey.Attach(title, "tutorial_title", "How to play");
+        var body = UiFactory.Text(panel.Owner, "Text", "", 44, Color.FromHex("#4A2C5A"));
         body.Wrap = true;
         body.Rect.Stretch(60, 200, 60, 170);
+        LanguageTextKey.Attach(body, "tutorial_text",
+            "Hold the pointer to aim, release to throw. Three or more bubbles of one colour burst; bubbles left hanging fall. Free every cub!");
         var play = UiFactory.Button(panel.Owner, "Play", "Play", content.LoadSprite("Sprites/UI/button_green"), new Vector2(360, 120), 44);
+        LanguageTextKey.Attach(play.Owner.GetComponentInChildren<UiText>()!, "tutorial_play", "Play");
         play.Rect.Place(new Vector2(0.5f, 0), new Vector2(360, 120), new Vector2(0, 50));
         play.OnClick.AddListener(hud.PlayTutorial);
         panel.Owner.SetActive(false);

@@ -131,7 +131,7 @@ public sealed partial class mainscript : Component, IFrameUpdate
         _ballOnLine = new Ball?[Trajectories];
         _touchTheBorder = new bool[Trajectories];
         LevelCounter.levelsCounted++;
-        GameHooks.EnsurePlayerState(Runtime);
+        InitScriptName.InitScript.Ensure(Runtime);
         var settings = Runtime.Settings;
         currentLevel = settings.GetInt(OpenLevelKey, 1);
         if (currentLevel == 0) currentLevel = 1;
@@ -141,7 +141,7 @@ public sealed partial class mainscript : Component, IFrameUpdate
         _source = Owner.GetComponent<AudioSource>() ?? Owner.AddComponent<AudioSource>();
         _source.PlayOnAwake = false;
 
-        int sound = settings.GetInt(GameHooks.SoundKey, 0);
+        int sound = settings.GetInt(InitScriptName.InitScript.SoundKey, 0);
         if (SoundBase.Instance is { IsAlive: true } bank)
         {
             bank.Source.Volume = sound;
@@ -239,10 +239,7 @@ public sealed partial class mainscript : Component, IFrameUpdate
 
     private void UpdateProgress()
     {
-        float star1 = LevelData.star1, star3 = LevelData.star3;
-        // As the level designer wrote it: Score / star3 while star1 is not 0.
-        float fraction = Score * 100f / (star1 / (star1 * 100f / star3) * 100f) / 100f;
-        ProgressBarScript.Instance?.UpdateDisplay(fraction);
+        ProgressBarScript.Instance?.UpdateDisplay(ProgressFraction(Score, LevelData.star3));
 
         int score = Score;
         if (score >= LevelData.star1 && stars <= 0) stars = 1;
@@ -252,6 +249,9 @@ public sealed partial class mainscript : Component, IFrameUpdate
         SetMarker(1, score >= LevelData.star2);
         SetMarker(2, score >= LevelData.star3);
     }
+
+    /// <summary>How full the bar is: the score against the third threshold; 0 while that threshold is not above 0.</summary>
+    public static float ProgressFraction(int score, int star3) => star3 > 0 ? (float)score / star3 : 0f;
 
     private void SetMarker(int i, bool on)
     {

@@ -18,7 +18,7 @@ public sealed class DebugPowerups : Component, IFrameUpdate
     {
         var input = Runtime.Input;
         if (input.GetKeyDown(KeyCode.P)) FillLamps();
-        if (input.GetKeyDown(KeyCode.K)) EconomyHook.AddGems(GemsPerPress);
+        if (input.GetKeyDown(KeyCode.K)) InitScriptName.InitScript.Instance?.AddGems(GemsPerPress);
         if (Camera.Main is not { } cam) return;
         var world = cam.ScreenToWorld(input.MousePosition);
         var point = new Vector2(world.X, world.Y);

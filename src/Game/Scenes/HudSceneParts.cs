@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine2D;
+using ZUB.Localization;
 
 namespace BubbleCubs.Scenes;
 
@@ -40,6 +41,7 @@ public static class HudSceneParts
         var levelRow = UiFactory.Rect(middle.Owner, "LevelRow", new Vector2(ProgressWidth, 44));
         levelRow.Place(new Vector2(0.5f, 1), new Vector2(ProgressWidth, 44), new Vector2(0, -14));
         var caption = Text(levelRow.Owner, "LevelCaption", "Level", 34, Caption, TextAlign.MiddleRight);
+        LanguageTextKey.Attach(caption, "hud_level", "Level");
         caption.Rect.SetAnchors(Vector2.Zero, new Vector2(0.5f, 1));
         caption.Rect.SizeDelta = new Vector2(-8, 0);
         caption.Rect.AnchoredPosition = new Vector2(-4, 0);
@@ -125,9 +127,9 @@ public static class HudSceneParts
         praise.image = banner;
         praise.images =
         [
-            content.LoadSprite("Sprites/UI/banner_perfect"),
-            content.LoadSprite("Sprites/UI/banner_great"),
-            content.LoadSprite("Sprites/UI/banner_awesome"),
+            LanguageSprites.Load(content, "praise_perfect", "Sprites/UI/banner_perfect"),
+            LanguageSprites.Load(content, "praise_great", "Sprites/UI/banner_great"),
+            LanguageSprites.Load(content, "praise_awesome", "Sprites/UI/banner_awesome"),
         ];
         banner.Owner.SetActive(false);
         return banner.Owner;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine2D;
+using ZUB.Localization;
 
 namespace BubbleCubs.Scenes;
 
@@ -30,15 +31,27 @@ public static class PowerupSceneParts
         (Powerups.TRIPLE, ItemColor.YELLOW, "Sprites/UI/icon_powerup_triple"),
     ];
 
-    // Boost menu contents by BoostType: icon, button, text keys and defaults, price in gems.
-    private static readonly (string Icon, string Button, string Key, string Title, string Description, int Price)[] Boosts =
+    // Boost menu contents by BoostType: icon, button, price in gems.
+    private static readonly (string Icon, string Button, int Price)[] Boosts =
     [
-        ("Sprites/UI/icon_boost_swap", "Sprites/UI/button_round_blue", "boost_swap", "Extra Bubble",
-            "A third bubble waits by the launcher, so you can pick the best of three.", 8),
-        ("Sprites/UI/icon_boost_color", "Sprites/UI/button_round_violet", "boost_color", "Rainbow Bubble",
-            "Your next bubble matches any colour and bursts even a pair.", 5),
-        ("Sprites/UI/icon_boost_aim", "Sprites/UI/button_round_orange", "boost_aim", "Long Aim",
-            "A long, glowing aiming line shows the whole path of every shot.", 6),
+        ("Sprites/UI/icon_boost_swap", "Sprites/UI/button_round_blue", 8),
+        ("Sprites/UI/icon_boost_color", "Sprites/UI/button_round_violet", 5),
+        ("Sprites/UI/icon_boost_aim", "Sprites/UI/button_round_orange", 6),
+    ];
+
+    // Titles and descriptions by BoostType, read when the menu is built.
+    private static string[] BoostTitles() =>
+    [
+        LocalizationManager.GetString("boost_swap_title", "Extra Bubble"),
+        LocalizationManager.GetString("boost_color_title", "Rainbow Bubble"),
+        LocalizationManager.GetString("boost_aim_title", "Long Aim"),
+    ];
+
+    private static string[] BoostDescriptions() =>
+    [
+        LocalizationManager.GetString("boost_swap_description", "A third bubble waits by the launcher, so you can pick the best of three."),
+        LocalizationManager.GetString("boost_color_description", "Your next bubble matches any colour and bursts even a pair."),
+        LocalizationManager.GetString("boost_aim_description", "A long, glowing aiming line shows the whole path of every shot."),
     ];
 
     public static void Build(Runtime runtime, mainscript controller)
@@ -136,6 +149,9 @@ public static class PowerupSceneParts
 
         var title = UiFactory.Text(box.Owner, "Title", "", 66, new Color(0.35f, 0.16f, 0.45f));
         title.Bold = true;
+        title.BestFit = true;
+        title.MinSize = 40;
+        title.MaxSize = 66;
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(700, 100), new Vector2(0, -60));
 
         var iconBack = UiFactory.Image(box.Owner, "IconBack", content.LoadSprite("Sprites/UI/panel_inner"), null, new Vector2(260, 260));
@@ -145,6 +161,10 @@ public static class PowerupSceneParts
 
         var description = UiFactory.Text(box.Owner, "Description", "", 40, new Color(0.3f, 0.22f, 0.35f));
         description.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(660, 170), new Vector2(0, -110));
+        description.Wrap = true;
+        description.BestFit = true;
+        description.MinSize = 28;
+        description.MaxSize = 40;
 
         var buy = UiFactory.Button(box.Owner, "Buy", "", content.LoadSprite("Sprites/UI/button_green"), new Vector2(380, 130));
         buy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(380, 130), new Vector2(0, 70));
@@ -168,15 +188,13 @@ public static class PowerupSceneParts
         shop.description = description;
         shop.price = price;
         shop.icons = new Sprite?[Boosts.Length];
-        shop.titles = new string[Boosts.Length];
-        shop.descriptions = new string[Boosts.Length];
+        shop.titles = BoostTitles();
+        shop.descriptions = BoostDescriptions();
         shop.prices = new int[Boosts.Length];
         for (int i = 0; i < Boosts.Length; i++)
         {
             var b = Boosts[i];
             shop.icons[i] = content.LoadSprite(b.Icon);
-            shop.titles[i] = ZUB.Localization.LocalizationManager.GetString(b.Key + "_title", b.Title);
-            shop.descriptions[i] = ZUB.Localization.LocalizationManager.GetString(b.Key + "_description", b.Description);
             shop.prices[i] = b.Price;
         }
         panel.Owner.SetActive(false);

@@ -5,7 +5,7 @@ using Engine2D;
 /// A heads-up text chosen by its object's name. "Target" shows the goal count as "collected/required" on
 /// rescue levels; on other levels it reports, across the middle of the screen, that the level has no cubs.
 /// "Moves" shows the moves left and turns red at five or fewer while playing; "Score" (or "Scores") the
-/// level score; "Level" the level chosen on the map. The text is rebuilt only when a number changes.
+/// level score; "Level" the level being played. The text is rebuilt only when a number changes.
 /// </summary>
 public sealed class Counter : Component, IFrameUpdate, IImmediateUi
 {
@@ -14,6 +14,8 @@ public sealed class Counter : Component, IFrameUpdate, IImmediateUi
     public const string ScoreName = "Score";
     public const string ScoresName = "Scores";
     public const string LevelName = "Level";
+    public const string LifesName = "Lifes";
+    public const string GemsName = "Gems";
     public const float MovesAlert = 5;
     public const float AlertOutline = 3f;
     public const float AlertPulseScale = 1.15f;
@@ -48,8 +50,15 @@ public sealed class Counter : Component, IFrameUpdate, IImmediateUi
             case ScoreName or ScoresName:
                 ShowNumber(mainscript.Score);
                 break;
+            case LifesName:
+                ShowNumber(InitScriptName.InitScript.Instance?.GetLife() ?? 0);
+                break;
+            case GemsName:
+                ShowNumber(InitScriptName.InitScript.Gems);
+                break;
             case LevelName:
-                ShowNumber(Runtime.Settings.GetInt(mainscript.OpenLevelKey, 0));
+                // The board's level, not the stored choice: a missing level file plays level 1.
+                ShowNumber(mainscript.Instance is { } controller ? controller.currentLevel : Runtime.Settings.GetInt(mainscript.OpenLevelKey, 1));
                 break;
         }
     }

@@ -67,6 +67,79 @@ public class SettingsStoreTests : IDisposable
         Assert.Contains(_lines, l => l.Level == LogLevel.Error && l.Text.Contains("unreadable"));
     }
 
+    // Well-formed JSON whose entries are not what the store writes.
+    public static TheoryData<string, string> WrongValues => new()
+    {
+        { "a float holding null", "\"Music\": [\"f\", null]" },
+        { "an int holding text", "\"Music\": [\"i\", \"5\"]" },
+        { "an int holding a fraction", "\"Music\": [\"i\", 2.5]" },
+        { "a string holding a number", "\"Music\": [\"s\", 5]" },
+        { "a float that is no number", "\"Music\": [\"f\", \"loud\"]" },
+        { "a null kind", "\"Music\": [null, 1]" },
+        { "an unknown kind", "\"Music\": [\"b\", true]" },
+        { "a bare value", "\"Music\": 1" },
+        { "a kind without a value", "\"Music\": [\"i\"]" },
+        { "a null entry", "\"Music\": null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongValues))]
+    public void A_wrong_typed_or_null_value_takes_the_damaged_file_path(string why, string entry)
+    {
+        Saved(("OpenLevel", 3)); // the backup after the next save
+        Saved(("OpenLevel", 4));
+        File.WriteAllText(File0, $"{{\"format\":\"bubble-settings-1\",\"values\":{{\"OpenLevel\":[\"i\",4],{entry}}},\"count\":2}}");
+
+        var s = new SettingsStore(File0, _log);
+
+        Assert.True(3 == s.GetInt("OpenLevel"), why);
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
+        Assert.Contains(_lines, l => l.Level == LogLevel.Error && l.Text.Contains("\"Music\""));
+        Assert.True(s.Save());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_file_that_cannot_be_read_is_logged_and_never_written_over(bool backup)
+    {
+        Saved(("OpenLevel", 3));
+        if (backup) Saved(("OpenLevel", 4));
+        var before = File.ReadAllBytes(File0);
+        SettingsStore s;
+        // An exclusive lock held elsewhere makes every read fail with an I/O error (as missing permission does).
+        using (new FileStream(File0, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            s = new SettingsStore(File0, _log);
+            Assert.Equal(backup ? 3 : 0, s.GetInt("OpenLevel"));
+            s.SetInt("Gems", 1);
+            Assert.False(s.Save());
+        }
+        Assert.False(s.CanSave);
+        Assert.False(s.Save()); // still refused once the file could be read again: this run never read it
+        Assert.Equal(before, File.ReadAllBytes(File0));
+        Assert.Empty(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
+        Assert.Contains(_lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be read"));
+        Assert.Single(_lines, l => l.Text.StartsWith("Settings are not saved this run"));
+    }
+
+    [Fact]
+    public void A_run_override_is_read_but_never_saved_until_the_game_sets_the_key()
+    {
+        var s = Saved(("OpenLevel", 3));
+        s.OverrideIntForRun("OpenLevel", 99999);
+        Assert.Equal(99999, s.GetInt("OpenLevel"));
+        Assert.True(s.HasKey("OpenLevel"));
+        s.SetInt("Gems", 5);
+        s.Save();
+        Assert.Equal(3, new SettingsStore(File0, _log).GetInt("OpenLevel"));
+
+        s.SetInt("OpenLevel", 7); // the map's choice ends the override
+        s.Save();
+        Assert.Equal(7, s.GetInt("OpenLevel"));
+        Assert.Equal(7, new SettingsStore(File0, _log).GetInt("OpenLevel"));
+    }
+
     [Fact]
     public void A_crash_between_writing_and_renaming_keeps_every_saved_key()
     {

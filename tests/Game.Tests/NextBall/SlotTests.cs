@@ -17,6 +17,7 @@ public sealed class SlotTests
     [InlineData(3, false, 1, true, false)]
     [InlineData(3, true, 1, true, false)]
     [InlineData(4, true, 1, true, true)]
+    [InlineData(2, true, 0, true, false)]
     public void Slots_fill_only_while_moves_are_left_for_them(int moves, bool extraSlot, int shots, bool spare, bool third)
     {
         using var b = new LauncherBoard(moves, extraSlot);
@@ -47,5 +48,29 @@ public sealed class SlotTests
             Assert.True(launcher.newBall);
             Assert.False(Square.waitForAnim);
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void With_the_extra_slot_on_a_level_of_few_moves_every_move_left_gets_a_bubble_and_the_moves_run_out(int moves)
+    {
+        using var b = new LauncherBoard(moves, extraSlot: true);
+        for (int left = moves; left > 1; left--)
+        {
+            b.Shoot(ShotAim);
+            b.WaitForLauncher();
+        }
+        var last = b.Launcher.Busy!;
+        b.Headless.PointerDown(b.Screen(new Vector3(ShotAim.X, ShotAim.Y - 0.3f, 0)));
+        b.Step();
+        b.StepSeconds(b.Thrower._delayAiming + 0.05f);
+        b.Headless.PointerMove(b.Screen(new Vector3(ShotAim, 0)));
+        b.Step();
+        b.Headless.PointerUp(b.Screen(new Vector3(ShotAim, 0)));
+        b.Step();
+        Assert.True(last.launched, "the last move was not shot");
+        Assert.True(b.StepUntil(() => GameEvent.GameStatus == GameState.OutOfMoves, 900), $"the moves ran out in {GameEvent.GameStatus}");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BubbleCubs.Scenes;
 using Engine2D;
+using InitScriptName;
 
 namespace BubbleCubs.Tests.Specials;
 
@@ -16,8 +17,8 @@ public sealed class BoostTests : IDisposable
         _host.SettleScroll();
         Assert.True(_host.Host.StepUntil(() => GameEvent.GameStatus == GameState.Playing, 300), "play did not start");
         Assert.True(_host.Host.StepUntil(() => mainscript.Instance!.LauncherBall is not null, 300), "no launcher bubble");
-        EconomyHook.OnGemShopOpened += () => _gemShops++;
-        EconomyHook.OnPurchased += _purchased.Add;
+        StateHooks.OnGemShopOpened += () => _gemShops++;
+        StateHooks.OnPurchased += _purchased.Add;
     }
 
     public void Dispose() => _host.Dispose();
@@ -43,7 +44,7 @@ public sealed class BoostTests : IDisposable
     [InlineData(BoostType.ExtraSwitchBallsBoost, 7, 8)]
     public void Buying_with_too_few_gems_opens_the_gem_shop_and_changes_nothing(BoostType type, int gems, int price)
     {
-        EconomyHook.AddGems(gems);
+        InitScript.Instance!.SetGems(gems);
         var button = Button(type);
         Tap(button.Owner);
         var shop = BoostShop.Instance!;
@@ -53,7 +54,7 @@ public sealed class BoostTests : IDisposable
         Tap(_host.Runtime.Find("CanvasBoostShop")!.Find("Panel/Box/Buy")!);
 
         Assert.Equal(1, _gemShops);
-        Assert.Equal(gems, EconomyHook.Gems);
+        Assert.Equal(gems, InitScript.Gems);
         Assert.False(Applied(type));
         Assert.False(button.Marked);
         Assert.Empty(_purchased);
@@ -66,12 +67,12 @@ public sealed class BoostTests : IDisposable
     [InlineData(BoostType.ExtraSwitchBallsBoost, 8)]
     public void Buying_with_enough_gems_pays_applies_and_marks_the_boost(BoostType type, int price)
     {
-        EconomyHook.AddGems(20);
+        InitScript.Instance!.SetGems(20);
         var button = Button(type);
         Tap(button.Owner);
         Tap(_host.Runtime.Find("CanvasBoostShop")!.Find("Panel/Box/Buy")!);
 
-        Assert.Equal(20 - price, EconomyHook.Gems);
+        Assert.Equal(20 - price, InitScript.Gems);
         Assert.True(Applied(type));
         Assert.True(button.Marked);
         Assert.Equal([type], _purchased);
@@ -85,7 +86,7 @@ public sealed class BoostTests : IDisposable
     [Fact]
     public void The_colour_joker_wears_the_rainbow_and_its_mark_goes_with_the_next_throw()
     {
-        EconomyHook.AddGems(20);
+        InitScript.Instance!.SetGems(20);
         var button = Button(BoostType.ColorBallBoost);
         Tap(button.Owner);
         Tap(_host.Runtime.Find("CanvasBoostShop")!.Find("Panel/Box/Buy")!);

@@ -31,6 +31,21 @@ public sealed class EndOfTurnTests : IDisposable
         Assert.Equal(lit, Markers);
     }
 
+    [Theory]
+    [InlineData(0, 200, 300, 150, 0.5f)]
+    [InlineData(0, 0, 300, 0, 0f)]
+    [InlineData(0, 0, 0, 50, 0f)]
+    [InlineData(10, 20, 0, 50, 0f)]
+    public void The_bar_is_the_score_against_the_third_threshold_and_empty_without_one(int star1, int star2, int star3, int score, float fill)
+    {
+        (LevelData.star1, LevelData.star2, LevelData.star3) = (star1, star2, star3);
+        mainscript.Score = score;
+        _t.Board.Step();
+
+        var bar = ProgressBarScript.Instance!;
+        Assert.Equal(fill, bar.Value / bar.maxWidth, 4);
+    }
+
     [Fact]
     public void Stars_once_earned_stay_while_the_markers_follow_the_score()
     {

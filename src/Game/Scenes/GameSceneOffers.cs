@@ -1,0 +1,25 @@
+using ZUB.SceneManagement;
+
+namespace BubbleCubs.Scenes;
+
+/// <summary>
+/// The scene offers the loader creates by itself, in one fixed list. The rate-me and interstitial offers
+/// join it when they exist.
+/// </summary>
+public static class GameSceneOffers
+{
+    public static readonly IReadOnlyList<Func<ISceneOffer>> Automatic =
+    [
+        static () => new SleeplessSceneOffer(),
+    ];
+
+    public static void Register() => SceneLoaderBase.SetAutomaticOffers(Automatic);
+}
+
+/// <summary>The game lets the screen sleep everywhere, so this offer is empty and never registered.</summary>
+public sealed class SleeplessSceneOffer : SleeplessSceneBaseOffer
+{
+    public readonly HashSet<string> slepless_scenes = new();
+
+    public override IEnumerable<string>? ScenesList() => slepless_scenes;
+}

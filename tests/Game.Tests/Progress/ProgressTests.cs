@@ -1,0 +1,190 @@
+using Engine2D;
+using InitScriptName;
+
+namespace BubbleCubs.Tests.Progress;
+
+/// <summary>Lives, their refill across runs, gems and the level choice, on real runtimes and stores.</summary>
+public sealed class ProgressTests : IDisposable
+{
+    private static readonly DateTime Now = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+    private const float Period = 960;
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bc-progress-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost? _host;
+    private readonly List<LogMessage> _logs = new();
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    private Runtime Runtime => _host!.Runtime;
+
+    /// <summary>A new runtime on the same data folder, as a new run of the game.</summary>
+    private Runtime Start(Action<SettingsStore>? before = null, DateTime? now = null)
+    {
+        _host?.Dispose();
+        _host = new HeadlessHost(new RuntimeOptions { DataDir = _dir, Seed = 1 });
+        Runtime.Log.ConsoleEnabled = false;
+        Runtime.Log.MessageLogged += _logs.Add;
+        before?.Invoke(Runtime.Settings);
+        var at = now ?? Now;
+        InitScript.UtcNow = () => at;
+        InitScript.Ensure(Runtime);
+        _host.Step(2);
+        return Runtime;
+    }
+
+    private static Action<SettingsStore> Returning(int lives, string dateOfExit, float restTimer = 0) => s =>
+    {
+        s.SetInt(InitScript.LauchedKey, 1);
+        s.SetInt(InitScript.LifesKey, lives);
+        s.SetString(InitScript.DateOfExitKey, dateOfExit);
+        s.SetFloat(InitScript.RestLifeTimerKey, restTimer);
+    };
+
+    [Fact]
+    public void A_first_launch_gives_a_full_set_of_lives_the_first_gems_and_sound_and_music_on()
+    {
+        var runtime = Start();
+        Assert.True(InitScript.FirstTime);
+        Assert.Equal(5, InitScript.Lifes);
+        Assert.Equal(20, InitScript.Gems);
+        Assert.Equal(1, runtime.Settings.GetInt(InitScript.SoundKey));
+        Assert.Equal(1f, runtime.Settings.GetFloat(InitScript.MusicKey));
+        Assert.Equal(1, runtime.Settings.GetInt(InitScript.LauchedKey));
+    }
+
+    // Seconds away (or a date text) → lives and the timer after the first frame, with 2 of 5 lives.
+    [Theory]
+    [InlineData(0.0, 2, Period, true)]           // no time away: the timer starts from a full period
+    [InlineData(500.0, 2, Period - 500, true)]   // part of one period
+    [InlineData(1000.0, 3, Period, true)]        // a catch-up adds one life and restarts the period
+    [InlineData(2000.0, 3, Period, true)]        // several periods, not all: still one life
+    [InlineData(3000.0, 5, 0f, false)]           // more than every missing life: all restored, no timer
+    [InlineData(1e9, 5, 0f, false)]              // a clock set far forwards: at most the cap
+    [InlineData(-5000.0, 2, Period, true)]       // a clock set backwards: no lives, the timer runs on
+    public void Time_away_is_caught_up_once_when_the_game_comes_back(double away, int lives, float timer, bool running)
+    {
+        Start(Returning(2, InitScript.FormatDate(Now.AddSeconds(-away))));
+        Assert.Equal(lives, InitScript.Lifes);
+        Assert.Equal(timer, InitScript.RestLifeTimer, 0.5f);
+        Assert.Equal(running, Runtime.FindComponent<LIFESAddCounter>()!.startTimer);
+
+        // Frames later nothing is caught up twice.
+        _host!.Step(30);
+        Assert.Equal(lives, InitScript.Lifes);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("0001-01-01T00:00:00.0000000Z")]
+    [InlineData("12/31/2025 23:59:59")]
+    [InlineData("garbage ✗")]
+    public void An_empty_zero_or_damaged_exit_date_counts_as_now(string text)
+    {
+        Start(Returning(2, text));
+        Assert.Equal(2, InitScript.Lifes);
+        Assert.Equal(Period, InitScript.RestLifeTimer, 0.5f);
+        bool damaged = text.Length > 0 && !text.StartsWith("0001");
+        Assert.Equal(damaged ? 1 : 0, _logs.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("DateOfExit")));
+    }
+
+    [Fact]
+    public void The_timer_runs_in_real_time_and_a_life_comes_when_it_runs_out()
+    {
+        Start(Returning(4, InitScript.FormatDate(Now)));
+        var now = Now;
+        InitScript.UtcNow = () => now;
+        now = now.AddSeconds(Period - 2);
+        _host!.Step();
+        Assert.Equal(4, InitScript.Lifes);
+        now = now.AddSeconds(1.5);
+        _host!.Step();
+        Assert.Equal(5, InitScript.Lifes);
+        Assert.Equal(LIFESAddCounter.FullText, LIFESAddCounter.FormatTimeOrFull(5, 5, 0, false));
+        Assert.Equal("15:59", LIFESAddCounter.FormatTimeOrFull(4, 5, 959.7f, false));
+        Assert.Equal("01:00:05", LIFESAddCounter.FormatTimeOrFull(4, 5, 3605f, true));
+    }
+
+    [Fact]
+    public void Lives_and_gems_survive_a_new_run_and_a_pause_records_the_exit_time()
+    {
+        var runtime = Start();
+        var state = InitScript.Instance!;
+        state.SpendLife(2);
+        state.AddGems(7);
+        state.SpendGems(30);
+        _host!.Step();
+        Assert.Equal(0, InitScript.Gems); // 20 + 7 − 30 never goes below zero
+        runtime.SetPaused(true);
+        Assert.Equal(InitScript.FormatDate(Now), runtime.Settings.GetString(InitScript.DateOfExitKey));
+
+        Start(now: Now.AddSeconds(10));
+        Assert.False(InitScript.FirstTime);
+        Assert.Equal(3, InitScript.Lifes);
+        Assert.Equal(0, InitScript.Gems);
+    }
+
+    [Fact]
+    public void Progress_saved_before_the_last_frame_survives_a_run_that_ends_without_shutting_down()
+    {
+        Start();
+        InitScript.Instance!.AddGems(5);
+        InitScript.Instance.SpendLife(1);
+        _host!.Step(); // the next-frame save
+        // The process dies here: no quit, no pause, no dispose of the store.
+        _host = null;
+
+        Start();
+        Assert.Equal(25, InitScript.Gems);
+        Assert.Equal(4, InitScript.Lifes);
+    }
+
+    [Theory]
+    [InlineData(5, 1, 5)]  // at the cap an added life keeps the cap
+    [InlineData(0, -1, 0)] // spending with no lives changes nothing
+    [InlineData(3, -1, 2)]
+    public void Lives_stay_between_zero_and_the_cap(int start, int change, int expected)
+    {
+        Start(Returning(start, ""));
+        var state = InitScript.Instance!;
+        if (change > 0) state.AddLife(change); else state.SpendLife(-change);
+        Assert.Equal(expected, state.GetLife());
+    }
+
+    [Fact]
+    public void Choosing_a_level_stores_it_and_opens_the_pre_level_menu_state()
+    {
+        Start();
+        InitScript.Instance!.OnLevelClicked(null, new LevelReachedEventArgs(3));
+        _host!.Step();
+        Assert.Equal(3, InitScript.openLevel);
+        Assert.Equal(3, Runtime.Settings.GetInt(InitScript.OpenLevelKey));
+    }
+}
+
+/// <summary>A lost level in the game scene costs exactly one life.</summary>
+public sealed class LostLevelTests : IDisposable
+{
+    private readonly GameHost _host = new(1);
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_level_lost_for_good_costs_one_life()
+    {
+        StateHud.ReplayLevel = true;
+        Assert.True(_host.Host.StepUntil(() => GameEvent.GameStatus == GameState.Playing, 600), "play did not start");
+        int before = InitScript.Lifes;
+        LevelData.LimitAmount = 0;
+        GameEvent.GameStatus = GameState.OutOfMoves;
+        bool over = false;
+        GameEvent.OnStatus += s => over |= s == GameState.GameOver;
+        Assert.True(_host.Host.StepUntil(() => over, 600), "the loss did not become final");
+        _host.Step();
+        Assert.Equal(before - 1, InitScript.Lifes);
+        Assert.Equal(before - 1, _host.Runtime.Settings.GetInt(InitScript.LifesKey));
+    }
+}
