@@ -20,5 +20,7 @@ public sealed record LaunchOptions
     public bool AnalyticsSummary { get; init; }
     public string? RemoteConfig { get; init; }
     public string? RemoteSettings { get; init; }
+    /// <summary>--press KEY@FRAME entries.</summary>
+    public IReadOnlyList<string> Press { get; init; } = [];
     public string? Language { get; init; }
 }

@@ -21,9 +21,11 @@ var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "
 var remoteConfig = new Option<string?>("--remote-config") { Description = "Address (https, or a local file) of the remote-configuration document." };
 var remoteSettings = new Option<string?>("--remote-settings") { Description = "Address (https, or a local file) of the engine's remote-settings document." };
 
+var press = new Option<string[]>("--press") { Description = "In a window: press KEY for one frame at FRAME (KEY@FRAME, e.g. Escape@30; repeatable)." };
+
 var firstFrame = new Option<bool>("--report-first-frame") { Description = "Print the time from process start to the first scene's first frame, then exit." };
 
-var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay, firstFrame, analyticsSummary, remoteConfig, remoteSettings, language };
+var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay, firstFrame, analyticsSummary, remoteConfig, remoteSettings, language, press };
 root.SetAction(parse =>
 {
     var options = new LaunchOptions
@@ -46,6 +48,7 @@ root.SetAction(parse =>
         RemoteConfig = parse.GetValue(remoteConfig),
         RemoteSettings = parse.GetValue(remoteSettings),
         Language = parse.GetValue(language),
+        Press = parse.GetValue(press) ?? [],
     };
     return Launcher.Run(options);
 });

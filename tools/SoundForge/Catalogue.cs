@@ -45,8 +45,12 @@ public static class Catalogue
         Many("character", 3, 3),
     ];
 
-    /// <summary>Files outside the bank, played by path: the fade whoosh and the two loops.</summary>
-    public static readonly IReadOnlyList<string> Extras = [$"{Folder}/whoosh", $"{Folder}/Music/game_loop", $"{Folder}/Music/map_loop"];
+    /// <summary>The dialog buttons' click, found by name through the language sounds (shared by every language).</summary>
+    public const string DialogClick = "Button - Click";
+
+    /// <summary>Files outside the bank, played by path or by name: the fade whoosh, the two loops, the dialog click.</summary>
+    public static readonly IReadOnlyList<string> Extras =
+        [$"{Folder}/whoosh", $"{Folder}/Music/game_loop", $"{Folder}/Music/map_loop", $"{Folder}/NonLanguage/{DialogClick}"];
 
     private static Slot Single(string name) => new(name, false, [$"{Folder}/{name}"]);
 
@@ -92,6 +96,7 @@ public static class Catalogue
             ("character_2", Sfx.CharacterHum),
             ("character_3", Sfx.CharacterWahoo),
             ("whoosh", Sfx.Whoosh),
+            ($"NonLanguage/{DialogClick}", Sfx.UiClick),
         };
         var clips = sfx.Select(s => new Clip($"{Folder}/{s.Name}", Sfx.Rate, false, s.Render)).ToList();
         for (int i = 0; i < 5; i++)

@@ -86,6 +86,19 @@ public static class Sfx
             + 0.4 * hp.HighPass(noise.Next(), 3000) * Env.Perc(t, 0.0002, 0.0015));
     }
 
+    /// <summary>The dialog buttons' click: a rounder, lower tock than the board's click, with a short wooden body.</summary>
+    public static float[] UiClick()
+    {
+        var body = new Osc(R);
+        var overtone = new Osc(R);
+        var noise = new Noise(9);
+        var bp = new OnePole(R);
+        return Sig.Render(R, 0.09, t =>
+            body.Sine(Sig.Sweep(t, 0.025, 980, 620)) * Env.Perc(t, 0.0008, 0.022)
+            + 0.35 * overtone.Sine(Sig.Sweep(t, 0.02, 2600, 1900)) * Env.Perc(t, 0.0005, 0.006)
+            + 0.25 * bp.HighPass(noise.Next(), 1800) * Env.Perc(t, 0.0002, 0.002));
+    }
+
     /// <summary>Long soft whoosh that covers a screen fade.</summary>
     public static float[] Whoosh() =>
         Air(0.75, 21, t => 320 + 1900 * Env.Hump(t, 0.75, 0.45), t => Env.Hump(t, 0.75, 0.45), 0.9);

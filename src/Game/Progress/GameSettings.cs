@@ -1,10 +1,13 @@
 using Engine2D;
 using InitScriptName;
+using ZUB;
+using ZUB.Audio;
 
 /// <summary>
-/// The settings menu's view of sound, music, vibration and language. Volumes are stored under "Music" and
-/// "Sound" and applied at once: music to the scene object "Music", effects to the sound bank and its mixer.
-/// Nothing here touches the game's rules or its clock.
+/// The settings menu's view of sound, music, vibration and language, over the stream groups of the audio
+/// controller (stored there) and the game's own keys "Sound" (on or off) and "Music" (the music level, 0 when off),
+/// which are kept in step with them. The sound switch also reaches the sound bank and its mixer.
+/// Nothing here touches the game's rules, its clock or the pause.
 /// </summary>
 public static class GameSettings
 {
@@ -12,53 +15,113 @@ public static class GameSettings
     public const float SoundOnDb = 0f;
     public const float SoundOffDb = -80f;
 
-    public static event Action<float>? OnMusicVolumeChanged;
-    public static event Action<float>? OnSoundsVolumeChanged;
+    /// <summary>The music group's effective volume, on every change.</summary>
+    public static event Action<float>? OnMusicVolumeChanged
+    {
+        add { if (Music is { } g && value is not null) g.OnGroupVolumeChanged += value; }
+        remove { if (Music is { } g && value is not null) g.OnGroupVolumeChanged -= value; }
+    }
+
+    /// <summary>The effects group's effective volume, on every change.</summary>
+    public static event Action<float>? OnSoundsVolumeChanged
+    {
+        add { if (Effects is { } g && value is not null) g.OnGroupVolumeChanged += value; }
+        remove { if (Effects is { } g && value is not null) g.OnGroupVolumeChanged -= value; }
+    }
+
     public static event Action<bool>? OnVibroEnabled;
 
-    // Never raised: the switches report through the volume events.
+    // Never raised: the switches report through the volume and mute events of the groups.
     public static event Action<bool>? OnSoundsEnabled { add { } remove { } }
     public static event Action<bool>? OnMusicEnabled { add { } remove { } }
 
-    static GameSettings() => StaticReset.Register(static () =>
-    {
-        OnMusicVolumeChanged = null;
-        OnSoundsVolumeChanged = null;
-        OnVibroEnabled = null;
-    });
+    static GameSettings() => StaticReset.Register(static () => OnVibroEnabled = null);
 
     private static SettingsStore? Store => Runtime.Current?.Settings;
+    private static AudioStreamContainer? Music => Runtime.Current is null ? null : AudioController.GetGroup(StreamGroup.MUSIC);
+    private static AudioStreamContainer? Effects => Runtime.Current is null ? null : AudioController.GetGroup(StreamGroup.FX);
 
-    public static float GetMusicVol() => Store?.GetFloat(InitScript.MusicKey, 1f) ?? 1f;
+    // ---- music ----
 
+    public static float GetMusicVol() => Music?.Volume ?? 1f;
+
+    /// <summary>Sets and stores the music level; raising it above 0 switches music on.</summary>
     public static void SetMusicVol(float volume)
     {
-        if (Runtime.Current is not { } runtime) return;
-        volume = Math.Clamp(volume, 0f, 1f);
-        runtime.Settings.SetFloat(InitScript.MusicKey, volume);
-        InitScript.music = volume > 0;
-        ApplyMusic(runtime);
-        ZUB.NextFrameCall.SavePrefs();
-        OnMusicVolumeChanged?.Invoke(volume);
+        if (Music is null) return;
+        volume = float.IsNaN(volume) ? 0 : Math.Clamp(volume, 0f, 1f);
+        AudioControllerBase.SetMusicVolume(volume, true);
+        SetMusicMute(volume <= 0);
+        StoreMusic();
     }
 
-    public static float GetSoundsVol() => Store?.GetInt(InitScript.SoundKey, 1) ?? 1;
+    public static bool IsMusicEnabled() => !(Music?.IsMuted() ?? false);
 
+    /// <summary>Music on or off, stored; the level is kept (a level of 0 comes back as full).</summary>
+    public static void EnableMusic(bool on)
+    {
+        if (Music is not { } music) return;
+        if (on && music.Volume <= 0) AudioControllerBase.SetMusicVolume(1f, true);
+        SetMusicMute(!on);
+        StoreMusic();
+    }
+
+    private static void SetMusicMute(bool mute)
+    {
+        foreach (var g in AudioControllerBase.GetGroups(true))
+            if (g.IsMuted() != mute) g.Mute(mute, true);
+    }
+
+    private static void StoreMusic()
+    {
+        if (Store is not { } store) return;
+        float level = IsMusicEnabled() ? GetMusicVol() : 0f;
+        store.SetFloat(InitScript.MusicKey, level);
+        InitScript.music = level > 0;
+        NextFrameCall.SavePrefs();
+    }
+
+    // ---- sounds ----
+
+    public static float GetSoundsVol() => Effects?.Volume ?? 1f;
+
+    /// <summary>Sets and stores the effects level; raising it above 0 switches sounds on.</summary>
     public static void SetSoundsVol(float volume)
     {
-        if (Runtime.Current is not { } runtime) return;
-        int on = volume > 0 ? 1 : 0;
-        runtime.Settings.SetInt(InitScript.SoundKey, on);
-        InitScript.sound = on != 0;
-        ApplySounds(runtime);
-        ZUB.NextFrameCall.SavePrefs();
-        OnSoundsVolumeChanged?.Invoke(on);
+        if (Runtime.Current is not { } runtime || Effects is null) return;
+        volume = float.IsNaN(volume) ? 0 : Math.Clamp(volume, 0f, 1f);
+        AudioControllerBase.SetSoundsVolume(volume, true);
+        SetSoundsMute(volume <= 0);
+        StoreSound(runtime);
     }
 
-    public static bool IsSoundsEnabled() => GetSoundsVol() > 0;
-    public static void EnableSounds(bool on) => SetSoundsVol(on ? 1 : 0);
-    public static bool IsMusicEnabled() => GetMusicVol() > 0;
-    public static void EnableMusic(bool on) => SetMusicVol(on ? 1 : 0);
+    public static bool IsSoundsEnabled() => !(Effects?.IsMuted() ?? false);
+
+    /// <summary>Effects on or off, stored: the effect groups, the sound bank and its mixer; music keeps its own switch.</summary>
+    public static void EnableSounds(bool on)
+    {
+        if (Runtime.Current is not { } runtime || Effects is null) return;
+        if (on && GetSoundsVol() <= 0) AudioControllerBase.SetSoundsVolume(1f, true);
+        SetSoundsMute(!on);
+        StoreSound(runtime);
+    }
+
+    private static void SetSoundsMute(bool mute)
+    {
+        foreach (var g in AudioControllerBase.GetGroups(false))
+            if (g.IsMuted() != mute) g.Mute(mute, true);
+    }
+
+    private static void StoreSound(Runtime runtime)
+    {
+        bool on = IsSoundsEnabled();
+        runtime.Settings.SetInt(InitScript.SoundKey, on ? 1 : 0);
+        InitScript.sound = on;
+        ApplySounds(runtime);
+        NextFrameCall.SavePrefs();
+    }
+
+    // ---- vibration and language ----
 
     public static bool IsVibroEnabled() => Store?.GetInt(VibroKey, 1) != 0;
 
@@ -66,7 +129,7 @@ public static class GameSettings
     {
         if (Store is not { } store) return;
         store.SetInt(VibroKey, on ? 1 : 0);
-        ZUB.NextFrameCall.SavePrefs();
+        NextFrameCall.SavePrefs();
         OnVibroEnabled?.Invoke(on);
     }
 
@@ -76,24 +139,28 @@ public static class GameSettings
     /// <summary>The language is chosen through the language selection; this does nothing.</summary>
     public static void SetCurrentLang(string language) { }
 
-    /// <summary>Applies the stored volumes to what plays now (called when a scene with music starts).</summary>
+    // ---- applying ----
+
+    /// <summary>
+    /// Brings the groups in step with the game's keys (a save written by the game's own switches wins) and applies
+    /// the sound switch to the sound bank. Called when a scene with music starts.
+    /// </summary>
     public static void ApplyAll(Runtime runtime)
     {
-        ApplyMusic(runtime);
+        var store = runtime.Settings;
+        if (Effects is not null && store.HasKey(InitScript.SoundKey))
+            SetSoundsMute(store.GetInt(InitScript.SoundKey, 1) == 0);
+        if (Music is not null && store.HasKey(InitScript.MusicKey))
+            SetMusicMute(store.GetFloat(InitScript.MusicKey, 1f) <= 0);
         ApplySounds(runtime);
     }
 
-    private static void ApplyMusic(Runtime runtime)
-    {
-        if (runtime.Find(InitScript.MusicKey)?.GetComponent<AudioSource>() is { } source)
-            source.Volume = runtime.Settings.GetFloat(InitScript.MusicKey, 1f);
-    }
-
-    private static void ApplySounds(Runtime runtime)
+    /// <summary>The sound bank follows the effects switch and level; only loudness changes, never the game.</summary>
+    public static void ApplySounds(Runtime runtime)
     {
         if (SoundBase.Instance is not { IsAlive: true } bank) return;
-        int on = runtime.Settings.GetInt(InitScript.SoundKey, 1);
-        bank.Source.Volume = on;
-        bank.mixer.SetFloat(SoundBase.VolumeParameter, on != 0 ? SoundOnDb : SoundOffDb);
+        bool on = Effects is null ? runtime.Settings.GetInt(InitScript.SoundKey, 1) != 0 : IsSoundsEnabled();
+        bank.Source.Volume = on ? (Effects is null ? 1f : GetSoundsVol()) : 0f;
+        bank.mixer.SetFloat(SoundBase.VolumeParameter, on ? SoundOnDb : SoundOffDb);
     }
 }

@@ -12,7 +12,7 @@ public static class GameScene
     public const string Name = "game";
 
     // The grid is centred: 10.5 column pitches wide across both row shifts.
-    public const float GridLeft = -(10 * creatorBall.ColumnPitch + 0.33f) / 2f;
+    public const float GridLeft = -(10 * creatorBall.ColumnPitch + HexGrid.OddRowOffset) / 2f;
     /// <summary>Height of row 0 before the first scroll; the top wall sits just above it.</summary>
     public const float FirstRowY = 7.0f;
     public const float TopBorderAboveRow0 = 0.4f;
@@ -95,10 +95,11 @@ public static class GameScene
         if (runtime.Options.Development) new SceneObject(runtime, "DebugBubblePlacer").AddComponent<DebugBubblePlacer>();
         AimingSetup.Build(runtime);
         StateDisplay(runtime, events);
+        PauseSceneParts.Build(runtime).Owner.AddComponent<PauseInputGuard>();
     }
 
     public const string MusicName = "Music";
-    public const string MusicClip = "Sounds/Music/game_loop";
+    public const string MusicClip = MusicPlayer.GameTune;
 
     /// <summary>The state labels, the tutorial page and the looping music, handed to the state machine.</summary>
     private static void StateDisplay(Runtime runtime, GameEvent events)
@@ -106,13 +107,9 @@ public static class GameScene
         var hud = StateHud.Create(runtime);
         events._labelCompleted = hud.LabelCompleted;
         events._labelOutOfMoves = hud.LabelOutOfMoves;
+        MenuSceneParts.Build(runtime, gameScene: true);
 
-        var music = new SceneObject(runtime, MusicName);
-        var source = music.AddComponent<AudioSource>();
-        source.Clip = runtime.Audio.LoadClip(MusicClip);
-        source.Loop = true;
-        source.Volume = runtime.Settings.GetFloat(MusicName, 1f);
-        events._music = music;
+        events._music = MusicPlayer.Create(runtime, MusicClip).Owner;
     }
 
     /// <summary>World-space canvas at the origin that holds the floating score numbers, above the bubbles.</summary>

@@ -155,6 +155,8 @@ public static class ServiceTemplates
         row.ChildForceExpandHeight = false;
         var cancel = UiFactory.Button(buttons.Owner, "Cancel", ServiceTexts.Get(ServiceTexts.Cancel), S(runtime, "UI/button_red"), new Vector2(330, 124), 46);
         var accept = UiFactory.Button(buttons.Owner, "Accept", ServiceTexts.Get(ServiceTexts.Accept), S(runtime, "UI/button_green"), new Vector2(330, 124), 46);
+        cancel.Owner.AddComponent<ZUB.Audio.ButtonClickSound>();
+        accept.Owner.AddComponent<ZUB.Audio.ButtonClickSound>();
         cancel.Owner.SetActive(false);
         accept.Owner.SetActive(false);
 
