@@ -97,13 +97,15 @@ public static class GameScene
         if (runtime.Options.Development) new SceneObject(runtime, "DebugBubblePlacer").AddComponent<DebugBubblePlacer>();
         AimingSetup.Build(runtime);
         StateDisplay(runtime, events);
+        // Offline, a notice just under the HUD's top bar, over the field's top edge.
+        ZUB.NoInternetPlug.CreateBadge(runtime, new Vector2(0.5f, 1), new Vector2(0, -HudSceneParts.BarHeight + 6), new Vector2(600, 72));
         foreach (var name in SafeAreaCanvases)
             ZUB.SafeAreaCanvas.WrapWhenInset(runtime.Find(name)?.GetComponent<Canvas>());
     }
 
     /// <summary>Screen canvases kept clear of notches and bars when the safe area is not the whole screen.</summary>
     private static readonly string[] SafeAreaCanvases =
-        [HudSceneParts.CanvasName, GoalsSceneParts.CanvasName, PowerupSceneParts.CanvasName, StateHud.CanvasName];
+        ["CanvasNoInternet", HudSceneParts.CanvasName, GoalsSceneParts.CanvasName, PowerupSceneParts.CanvasName, StateHud.CanvasName];
 
     /// <summary>
     /// The board's 9 × 16 units stay in view in any window: a wider window shows more at the sides, a square or
