@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     public bool AnalyticsSummary { get; init; }
     public string? RemoteConfig { get; init; }
     public string? RemoteSettings { get; init; }
+    /// <summary>--press KEY@FRAME entries.</summary>
+    public IReadOnlyList<string> Press { get; init; } = [];
     public string? Language { get; init; }
     /// <summary>No network for this run, whatever the machine's interfaces say.</summary>
     public bool Offline { get; init; }

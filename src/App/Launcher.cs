@@ -26,6 +26,11 @@ public static class Launcher
             return ExitCodes.NoDisplay;
         }
 
+        if (KeyPressHook.TryParse(o.Press, out var presses) is { } badPress)
+        {
+            Console.Error.WriteLine(badPress);
+            return 1;
+        }
         var language = ZUB.Localization.Languages.Language.None;
         if (o.Language is not null)
         {
@@ -111,6 +116,7 @@ public static class Launcher
         if (o.Headless) return RunHeadless(runtime, o.Frames, hook, report);
         if (report is not null) WindowHost.FramePolled += report.BeforeFrame;
         if (hook is not null) WindowHost.FramePolled += hook.BeforeFrame;
+        WindowHost.FramePolled += presses.BeforeFrame;
         try
         {
             if (hook is null) return WindowHost.Run(runtime, o.Frames, o.Screenshot);
@@ -125,6 +131,7 @@ public static class Launcher
         finally
         {
             if (hook is not null) WindowHost.FramePolled -= hook.BeforeFrame;
+            WindowHost.FramePolled -= presses.BeforeFrame;
             if (report is not null) WindowHost.FramePolled -= report.BeforeFrame;
         }
     }

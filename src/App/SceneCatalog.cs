@@ -28,18 +28,22 @@ public static class SceneCatalog
         scenes.Register(PowerupsDemoScene.Name, PowerupsDemoScene.Build);
         scenes.Register(LanguageDemoScene.Name, LanguageDemoScene.Build);
         scenes.Register(ServiceDemoScene.Name, ServiceDemoScene.Build);
+        scenes.Register(AdsDemoScene.Name, AdsDemoScene.Build);
+        scenes.Register(MenusDemoScene.Name, MenusDemoScene.Build);
         // The game's scene names without a scene of their own yet: placeholders that say so and hand back.
         foreach (var name in PlaceholderScene.Names)
             if (!scenes.IsInBuild(name)) scenes.Register(name, PlaceholderScene.Builder(name));
         GameSceneOffers.Register();
+        // The scene the program opens on has nothing to go back to: the back key asks whether to quit.
+        TopLevelScenes.Register(runtime);
         SceneMusic.Register(runtime);
+        ZUB.ADS.SmallBannerLifecycle.Install();
 
         // --level N opens the board as the map would, by the chosen level's key, for this run only: the saved
         // choice stays what the player last picked.
         if (options.Level is { } level) runtime.Settings.OverrideIntForRun(mainscript.OpenLevelKey, level);
         var first = options.Scene ?? (options.Level is null ? DefaultScene : GameScene.Name);
-        // Without a level map the board replays its level; the start-up scene hands over to the board for now.
-        StateHud.ReplayLevel = first == GameScene.Name || first == InitScene.Name;
+        if (first != GameScene.Name && first != InitScene.Name) TopLevelScenes.Add(first);
         if (!scenes.IsInBuild(first))
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Known scenes: {string.Join(", ", Names(scenes))}.");

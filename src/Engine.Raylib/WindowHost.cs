@@ -264,6 +264,8 @@ public static class WindowHost
         }
     }
 
+    private static bool _minimized;
+
     /// <summary>Reads the window's size, pointer, keys, typed characters, focus and minimised state into the runtime.</summary>
     internal static void PollInput(Runtime runtime)
     {
@@ -282,6 +284,11 @@ public static class WindowHost
         // Only on a change: the runtime's notices allocate on every call, changed or not.
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
         if (focused != runtime.App.IsFocused) runtime.SetFocused(focused);
-        if (minimized != runtime.App.IsPaused) runtime.SetPaused(minimized);
+        // The window reports its own changes only: a full-screen ad pauses the game with the window restored.
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            runtime.SetPaused(minimized);
+        }
     }
 }

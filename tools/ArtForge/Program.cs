@@ -49,8 +49,11 @@ IconArt.Generate(writer);
 BackgroundArt.Generate(writer);
 MapArt.Generate(writer);
 SplashArt.Generate(writer);
+DialogArt.Generate(writer);
 ServiceArt.Generate(writer);
 LanguageArt.Generate(writer);
+AdArt.Generate(writer);
+MenuArt.Generate(writer);
 
 var palette = Palette.Balls.ToDictionary(b => b.Name, b => Palette.Hex(b.Base));
 writer.WriteManifest(palette);

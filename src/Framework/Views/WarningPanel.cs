@@ -11,7 +11,7 @@ namespace ZUB.Views;
 /// press, so nothing under it reacts. Several may be open; the newest is the current one. Without the template
 /// the panel is inert: its setters do nothing. Timing is real time throughout, so it works while the game is paused.
 /// </summary>
-public sealed class WarningPanel : AgentObject<WarningPanel>, IFrameUpdate, IPointerClickHandler
+public sealed class WarningPanel : AgentObject<WarningPanel>, IFrameUpdate, IPointerClickHandler, IOrderedView
 {
     public const string template_path = "WarningPanel";
     public const string NoInternetImage = "Sprites/Nointernet";
@@ -327,9 +327,18 @@ public sealed class WarningPanel : AgentObject<WarningPanel>, IFrameUpdate, IPoi
         }
     }
 
-    // The ordered-views manager takes these over; until it exists every panel is simply on screen.
-    private void RegisterOrderedView(int order) => _orderedView = order >= 0;
-    private void UnregisterOrderedView() => _orderedView = false;
+    private void RegisterOrderedView(int order)
+    {
+        _orderedView = true;
+        OrderedViewsManager.AddView(this, order);
+    }
+
+    private void UnregisterOrderedView()
+    {
+        if (!_orderedView) return;
+        _orderedView = false;
+        OrderedViewsManager.RemoveView(this);
+    }
 
     /// <summary>Registered as an ordered view.</summary>
     public bool IsOrderedView => _orderedView;

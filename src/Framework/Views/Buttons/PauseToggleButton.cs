@@ -1,0 +1,6 @@
+namespace ZUB.Views;
+
+public class PauseToggleButton : ButtonClickHandler
+{
+    protected override void OnButtonClick() => PauseManager.TogglePause();
+}
