@@ -102,3 +102,35 @@ public class CurrentRecordTests
         Assert.Contains(host.Warnings, w => w.Contains("Refused to open 'javascript:alert(1)'"));
     }
 }
+
+public class ExternalLinkComponentTests
+{
+    private sealed class Cover : ZUB.Views.IOrderedView
+    {
+        public void OnVisibilityChanged(bool visible) { }
+    }
+
+    [Fact]
+    public void A_static_link_is_hidden_while_a_view_covers_it_and_shown_again_after()
+    {
+        using var host = new FrameworkHost();
+        var obj = new Engine2D.SceneObject(host.Runtime, "Link");
+        obj.SetActive(false);
+        var link = obj.AddComponent<ExternalLinkComponent>();
+        link.is_static = true;
+        var seen = new List<string>();
+        link.OnExternalLinkShow.AddListener(() => seen.Add("show"));
+        link.OnExternalLinkHide.AddListener(() => seen.Add("hide"));
+        obj.SetActive(true);
+        host.Step();
+
+        var cover = new Cover();
+        ZUB.Views.OrderedViewsManager.AddView(cover, 0);
+        host.Step();
+        ZUB.Views.OrderedViewsManager.RemoveView(cover);
+        host.Step();
+
+        Assert.Equal(["show", "hide", "show"], seen);
+        Assert.True(link.IsStatic);
+    }
+}
