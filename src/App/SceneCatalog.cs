@@ -30,6 +30,8 @@ public static class SceneCatalog
         scenes.Register(ServiceDemoScene.Name, ServiceDemoScene.Build);
         scenes.Register(AdsDemoScene.Name, AdsDemoScene.Build);
         scenes.Register(MenusDemoScene.Name, MenusDemoScene.Build);
+        RateMeScene.Register(runtime);
+        scenes.Register(RateMeDemoScene.Name, RateMeDemoScene.Build);
         // The game's scene names without a scene of their own yet: placeholders that say so and hand back.
         foreach (var name in PlaceholderScene.Names)
             if (!scenes.IsInBuild(name)) scenes.Register(name, PlaceholderScene.Builder(name));

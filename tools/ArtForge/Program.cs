@@ -54,6 +54,7 @@ ServiceArt.Generate(writer);
 LanguageArt.Generate(writer);
 AdArt.Generate(writer);
 MenuArt.Generate(writer);
+RateMeArt.Generate(writer);
 
 var palette = Palette.Balls.ToDictionary(b => b.Name, b => Palette.Hex(b.Base));
 writer.WriteManifest(palette);
