@@ -242,6 +242,7 @@ public sealed class Runtime : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        App.StopProbing();
         Web.Dispose();
         Log.CloseFile();
         if (_current == this) _current = null;

@@ -25,7 +25,7 @@ public sealed class AppInfo
         _cachePath = new Lazy<string>(() => options.CacheDir ?? DataFolders.DefaultCacheDir(options.ProductName));
         SystemLanguage = options.SystemLanguage ?? CultureInfo.CurrentUICulture.EnglishName.Split(' ')[0];
         SystemCulture = options.SystemLanguage is null ? CultureInfo.CurrentUICulture.Name : "";
-        _probeNetwork = options.ProbeNetwork;
+        if (options.ProbeNetwork) StartProbing();
     }
 
     public PlatformKind Platform { get; set; }
@@ -42,34 +42,43 @@ public sealed class AppInfo
     public string SystemCulture { get; }
     /// <summary>
     /// The network the game can reach. With <see cref="RuntimeOptions.ProbeNetwork"/> it follows the machine's
-    /// interfaces (read again at most once a second of real time); setting it fixes the value for the run.
+    /// interfaces, read once a second on a timer thread (so asking allocates nothing); setting it fixes the value
+    /// for the run.
     /// </summary>
     public Reachability InternetReachability
     {
-        get
-        {
-            if (_probeNetwork)
-            {
-                long now = Environment.TickCount64;
-                if (_probedAt == long.MinValue || now - _probedAt >= ProbeIntervalMs)
-                {
-                    _probedAt = now;
-                    _reachability = NetworkProbe.Probe(_log);
-                }
-            }
-            return _reachability;
-        }
+        get => (Reachability)Volatile.Read(ref _reachability);
         set
         {
-            _probeNetwork = false;
-            _reachability = value;
+            lock (_probeLock)
+            {
+                StopProbing();
+                Volatile.Write(ref _reachability, (int)value);
+            }
         }
     }
 
     public const int ProbeIntervalMs = 1000;
-    private Reachability _reachability = Reachability.ReachableViaLocalAreaNetwork;
-    private bool _probeNetwork;
-    private long _probedAt = long.MinValue;
+    private int _reachability = (int)Reachability.ReachableViaLocalAreaNetwork;
+    private Timer? _probe;
+    private readonly object _probeLock = new();
+
+    private void StartProbing()
+    {
+        _probe = new Timer(static state =>
+        {
+            var app = (AppInfo)state!;
+            var found = NetworkProbe.Probe(app._log);
+            lock (app._probeLock)
+                if (app._probe is not null) Volatile.Write(ref app._reachability, (int)found);
+        }, this, 0, ProbeIntervalMs);
+    }
+
+    internal void StopProbing()
+    {
+        var probe = Interlocked.Exchange(ref _probe, null);
+        probe?.Dispose();
+    }
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }
     public bool QuitRequested { get; private set; }
