@@ -21,6 +21,7 @@ public static class SceneCatalog
         scenes.Register(FxDemoScene.Name, FxDemoScene.Build);
         scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
+        scenes.Register(MapScene.Name, MapScene.Build);
         scenes.Register(BurstDemoScene.Name, BurstDemoScene.Build);
         scenes.Register(TurnDemoScene.Name, TurnDemoScene.Build);
         scenes.Register(StatesDemoScene.Name, StatesDemoScene.Build);
@@ -40,6 +41,7 @@ public static class SceneCatalog
         TopLevelScenes.Register(runtime);
         SceneMusic.Register(runtime);
         ZUB.ADS.SmallBannerLifecycle.Install();
+        RewardedAdsLink.Connect();
 
         // --level N opens the board as the map would, by the chosen level's key, for this run only: the saved
         // choice stays what the player last picked.

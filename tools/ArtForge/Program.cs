@@ -48,11 +48,12 @@ UiArt.Generate(writer);
 IconArt.Generate(writer);
 BackgroundArt.Generate(writer);
 MapArt.Generate(writer);
+MapRegionArt.Generate(writer);
+ServiceArt.Generate(writer);
+AdArt.Generate(writer);
 SplashArt.Generate(writer);
 DialogArt.Generate(writer);
-ServiceArt.Generate(writer);
 LanguageArt.Generate(writer);
-AdArt.Generate(writer);
 MenuArt.Generate(writer);
 RateMeArt.Generate(writer);
 
