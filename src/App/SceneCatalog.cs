@@ -29,6 +29,7 @@ public static class SceneCatalog
         scenes.Register(LanguageDemoScene.Name, LanguageDemoScene.Build);
         scenes.Register(ServiceDemoScene.Name, ServiceDemoScene.Build);
         scenes.Register(AdsDemoScene.Name, AdsDemoScene.Build);
+        foreach (var name in DiagnosticsDemoScene.Names) scenes.Register(name, DiagnosticsDemoScene.Builder(name));
         // The game's scene names without a scene of their own yet: placeholders that say so and hand back.
         foreach (var name in PlaceholderScene.Names)
             if (!scenes.IsInBuild(name)) scenes.Register(name, PlaceholderScene.Builder(name));
@@ -37,6 +38,7 @@ public static class SceneCatalog
         TopLevelScenes.Register(runtime);
         SceneMusic.Register(runtime);
         ZUB.ADS.SmallBannerLifecycle.Install();
+        BubbleCubs.Diagnostics.GameHiddenMenu.Install(runtime);
 
         // --level N opens the board as the map would, by the chosen level's key, for this run only: the saved
         // choice stays what the player last picked.
