@@ -47,7 +47,13 @@ public class AccessGateWindow : CanvasConstructor
         passwordInput.OnSubmit.AddListener(_ => Enter());
         enterButton = AddButton(panel, EnterLabel, Enter);
         cancelButton = AddButton(panel, CancelLabel, Cancel);
-        passwordInput.ActivateInputField();
+        // Focused once it is live, after the press that opened the gate has been handled.
+        passwordInput.Owner.AddComponent<FocusOnStart>();
+    }
+
+    private sealed class FocusOnStart : Component
+    {
+        protected override void Start() => GetComponent<UiInputField>()?.ActivateInputField();
     }
 
     /// <summary>Whether <paramref name="typed"/> is the code; both sides are hashed first, so the time says nothing of either.</summary>
