@@ -31,6 +31,12 @@ public sealed partial class HiddenInformation
         private readonly object _lock = new();
         private Action<LogMessage>? _logHandler;
         private Action<bool>? _adHandler;
+        // What is drawn, remade only when its source changes: a steady frame allocates nothing.
+        private string? _shownInfo, _fpsLabel, _errorsLabel, _scaleLabel, _logFor;
+        private string[] _infoLines = [], _logLines = [];
+        private Color?[] _infoColors = [];
+        private int _fpsFor = -1, _errorsFor = -1;
+        private float _scaleFor = float.NaN;
 
         public static TestHelper? Current => Runtime.Current?.FindComponent<TestHelper>();
 
@@ -151,16 +157,23 @@ public sealed partial class HiddenInformation
                 return;
             }
             var btn = Flip(mainBtnRect);
-            if (ui.Button(btn, open ? "Hide" : lastFPS.ToString(CultureInfo.InvariantCulture)) && !drag) open = !open;
+            if (_fpsFor != lastFPS) { _fpsFor = lastFPS; _fpsLabel = lastFPS.ToString(CultureInfo.InvariantCulture); }
+            if (ui.Button(btn, open ? "Hide" : _fpsLabel!) && !drag) open = !open;
             if (open)
             {
                 var info = Flip(new RectF(systemInfoRect.X, systemInfoRect.Y, systemInfoRect.Width, ui.FontSize * 4.5f));
                 ui.Rect(info, new Color(0, 0, 0, 0.45f));
-                var lines = totalSystemInfo.Split('\n');
-                for (int i = 0; i < lines.Length; i++)
+                if (!ReferenceEquals(_shownInfo, totalSystemInfo))
+                {
+                    _shownInfo = totalSystemInfo;
+                    _infoLines = totalSystemInfo.Split('\n');
+                    _infoColors = new Color?[_infoLines.Length];
+                    for (int i = 0; i < _infoLines.Length; i++) _infoLines[i] = Plain(_infoLines[i], out _infoColors[i]);
+                }
+                for (int i = 0; i < _infoLines.Length; i++)
                 {
                     var line = new RectF(info.X + 4, info.YMax - (i + 1) * ui.FontSize * 1.4f, info.Width - 8, ui.FontSize * 1.4f);
-                    ui.Label(line, Plain(lines[i], out var color), TextAlign.MiddleLeft, color);
+                    ui.Label(line, _infoLines[i], TextAlign.MiddleLeft, _infoColors[i]);
                 }
                 var slider = new RectF(btn.XMax + 8, btn.Y, btn.Width * 3, btn.Height);
                 float scale = Runtime.Clock.TimeScale;
@@ -175,13 +188,18 @@ public sealed partial class HiddenInformation
                     }
                     Runtime.Clock.TimeScale = next;
                 }
-                ui.Label(new RectF(slider.X, slider.YMax, slider.Width, btn.Height * 0.8f),
-                    Plain(ScaleLabel(Runtime.Clock.TimeScale), out _), TextAlign.MiddleCenter);
+                if (_scaleFor != Runtime.Clock.TimeScale)
+                {
+                    _scaleFor = Runtime.Clock.TimeScale;
+                    _scaleLabel = Plain(ScaleLabel(_scaleFor), out _);
+                }
+                ui.Label(new RectF(slider.X, slider.YMax, slider.Width, btn.Height * 0.8f), _scaleLabel!, TextAlign.MiddleCenter);
             }
             if (errorsCount > 0)
             {
                 var errors = new RectF(btn.X, btn.Y - btn.Height - 4, btn.Width * 2, btn.Height);
-                if (ui.Button(errors, "ERRORS: " + errorsCount.ToString(CultureInfo.InvariantCulture))) OpenLog();
+                if (_errorsFor != errorsCount) { _errorsFor = errorsCount; _errorsLabel = "ERRORS: " + errorsCount.ToString(CultureInfo.InvariantCulture); }
+                if (ui.Button(errors, _errorsLabel!)) OpenLog();
             }
         }
 
@@ -208,8 +226,11 @@ public sealed partial class HiddenInformation
             var screen = Runtime.Screen;
             var full = new RectF(0, 0, screen.Width, screen.Height);
             ui.Rect(full, new Color(0, 0, 0, 0.85f));
-            string[] lines;
-            lock (_lock) lines = errorContent.Split('\n');
+            lock (_lock)
+            {
+                if (!ReferenceEquals(_logFor, errorContent)) { _logFor = errorContent; _logLines = errorContent.Split('\n'); }
+            }
+            var lines = _logLines;
             float lineH = ui.FontSize * 1.3f;
             int fit = Math.Max(1, (int)(screen.Height / lineH) - 1);
             var input = Runtime.Input;
