@@ -21,6 +21,7 @@ public static class SceneCatalog
         scenes.Register(FxDemoScene.Name, FxDemoScene.Build);
         scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
+        scenes.Register(MapScene.Name, MapScene.Build);
         scenes.Register(BurstDemoScene.Name, BurstDemoScene.Build);
         scenes.Register(TurnDemoScene.Name, TurnDemoScene.Build);
         scenes.Register(StatesDemoScene.Name, StatesDemoScene.Build);
@@ -29,6 +30,9 @@ public static class SceneCatalog
         scenes.Register(LanguageDemoScene.Name, LanguageDemoScene.Build);
         scenes.Register(ServiceDemoScene.Name, ServiceDemoScene.Build);
         scenes.Register(AdsDemoScene.Name, AdsDemoScene.Build);
+        scenes.Register(MenusDemoScene.Name, MenusDemoScene.Build);
+        RateMeScene.Register(runtime);
+        scenes.Register(RateMeDemoScene.Name, RateMeDemoScene.Build);
         foreach (var name in DiagnosticsDemoScene.Names) scenes.Register(name, DiagnosticsDemoScene.Builder(name));
         // The game's scene names without a scene of their own yet: placeholders that say so and hand back.
         foreach (var name in PlaceholderScene.Names)
@@ -38,14 +42,13 @@ public static class SceneCatalog
         TopLevelScenes.Register(runtime);
         SceneMusic.Register(runtime);
         ZUB.ADS.SmallBannerLifecycle.Install();
+        RewardedAdsLink.Connect();
         BubbleCubs.Diagnostics.GameHiddenMenu.Install(runtime);
 
         // --level N opens the board as the map would, by the chosen level's key, for this run only: the saved
         // choice stays what the player last picked.
         if (options.Level is { } level) runtime.Settings.OverrideIntForRun(mainscript.OpenLevelKey, level);
         var first = options.Scene ?? (options.Level is null ? DefaultScene : GameScene.Name);
-        // Without a level map the board replays its level; the start-up scene hands over to the board for now.
-        StateHud.ReplayLevel = first == GameScene.Name || first == InitScene.Name;
         if (first != GameScene.Name && first != InitScene.Name) TopLevelScenes.Add(first);
         if (!scenes.IsInBuild(first))
         {

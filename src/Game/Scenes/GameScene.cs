@@ -12,7 +12,7 @@ public static class GameScene
     public const string Name = "game";
 
     // The grid is centred: 10.5 column pitches wide across both row shifts.
-    public const float GridLeft = -(10 * creatorBall.ColumnPitch + 0.33f) / 2f;
+    public const float GridLeft = -(10 * creatorBall.ColumnPitch + HexGrid.OddRowOffset) / 2f;
     /// <summary>Height of row 0 before the first scroll; the top wall sits just above it.</summary>
     public const float FirstRowY = 7.0f;
     public const float TopBorderAboveRow0 = 0.4f;
@@ -107,6 +107,7 @@ public static class GameScene
         var hud = StateHud.Create(runtime);
         events._labelCompleted = hud.LabelCompleted;
         events._labelOutOfMoves = hud.LabelOutOfMoves;
+        MenuSceneParts.Build(runtime, gameScene: true);
 
         events._music = MusicPlayer.Create(runtime, MusicClip).Owner;
     }

@@ -8,6 +8,8 @@ public static class NativeLibraries
     private static readonly Dictionary<string, Func<Runtime, INativeClass>> s_all = new(StringComparer.Ordinal)
     {
         [NotificationNative.ClassName] = static runtime => new NotificationNative(runtime),
+        [AppUpdateNative.ClassName] = static runtime => new AppUpdateNative(runtime),
+        [AppReviewNative.ClassName] = static runtime => new AppReviewNative(runtime),
     };
 
     public static Func<Runtime, INativeClass>? Find(string className) =>
