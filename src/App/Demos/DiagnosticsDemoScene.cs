@@ -6,7 +6,7 @@ using ZUB;
 namespace BubbleCubs.App.Demos;
 
 /// <summary>
-/// The diagnostics window played by itself, in a development run only: "hidden-gate" taps the corner six
+/// The diagnostics window played by itself over the level map, in a development run only: "hidden-gate" taps the corner six
 /// times and types two digits into the gate; "hidden-window" also types the code and opens the window;
 /// "hidden-ads" scrolls the window down to its advertising block; "hidden-helper" switches the test helper
 /// on over a scene (with one error logged, so its error button shows).
@@ -15,6 +15,7 @@ public static class DiagnosticsDemoScene
 {
     public const string Gate = "hidden-gate", Window = "hidden-window", Ads = "hidden-ads", Helper = "hidden-helper";
     public static readonly string[] Names = [Gate, Window, Ads, Helper];
+    private const string MapSceneName = "map";
 
     public static Action<Scene> Builder(string name) => scene => Build(scene, name);
 
@@ -53,14 +54,18 @@ public static class DiagnosticsDemoScene
         private IEnumerator Play()
         {
             yield return Wait.NextFrame;
+            // Played over the level map, where the tap area sits in its top-left corner.
+            ZUB.SceneManagement.SceneLoaderBase.SwitchToScene(MapSceneName);
+            yield return Wait.Until(static () => Runtime.Current!.Scenes.ActiveScene.Name == MapSceneName && !ZUB.SceneManagement.SceneLoaderBase.IsLoadingLevel());
+            yield return Wait.RealSeconds(0.3f);
             if (mode == Helper)
             {
                 HiddenInformation.TestHelper.Switch(true);
-                Runtime.Log.Error("Demo error: a texture is missing\n  at Demo.Load()\n  at Demo.Start()");
+                Runtime.Current!.Log.Error("Demo error: a texture is missing\n  at Demo.Load()\n  at Demo.Start()");
                 yield break;
             }
             AdsManager.CreateManager();
-            var tap = Runtime.FindComponent<HiddenInformation>();
+            var tap = Runtime.Current!.FindComponent<HiddenInformation>();
             for (int i = 0; i < HiddenInformation.TapsToOpen; i++) tap?.Tap();
             yield return Wait.NextFrame;
             var gate = HiddenInformation.Gate;

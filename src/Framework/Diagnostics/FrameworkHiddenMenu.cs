@@ -18,6 +18,8 @@ namespace ZUB.Utility
             HiddenMenuRegistry.Register(HiddenMenuExtension.Utility, 0, "AudioControllerBase.AddMuteMusicToHiddenMenu", AddMuteMusic);
             HiddenMenuRegistry.Register(NativeNotifications.AddTestButtonToHiddenMenu);
             HiddenMenuRegistry.Register(NativeNotifications.AddActiveNotificationInfoToHiddenMenu);
+            HiddenMenuRegistry.Register(HiddenMenuExtension.BuildInfo, 0, "RataMeBaseOffer.AddRateMeInfoToHiddenMenu",
+                (Action<StringBuilder>)RateMePlugin.RataMeBaseOffer.AddRateMeInfoToHiddenMenu);
             HiddenMenuAdsExtension.RegisterAll();
         }
 

@@ -258,15 +258,11 @@ public sealed partial class HiddenInformation
         private static void LogFailure(Extension e, Exception ex) =>
             CatchedException.Log("Hidden menu attach " + e.type + " extension failed. Target: " + e.target, ex);
 
+        // The in-app review without a callback, as the store's own prompt.
         private static void RateApp()
         {
-            if (rateApp is { } launch)
-            {
-                try { launch(); }
-                catch (Exception e) { CatchedException.Log("Hidden menu Rate app", e); }
-                return;
-            }
-            Runtime.Current?.Log.Warning("Hidden menu: no in-app review in this build.");
+            try { Services.InAppReview.Launch(null); }
+            catch (Exception e) { CatchedException.Log("Hidden menu Rate app", e); }
         }
 
         private static void ClearData()

@@ -28,9 +28,6 @@ public sealed partial class HiddenInformation : Component, IPointerDownHandler
     /// <summary>The window has been opened in this run.</summary>
     public static bool isOpened { get; internal set; }
 
-    /// <summary>What the "Rate app" button starts; the in-app review sets it when it exists.</summary>
-    public static Action? rateApp;
-
     internal static HiddenWindow? openWindow;
     internal static AccessWindow? openGate;
 
@@ -43,7 +40,6 @@ public sealed partial class HiddenInformation : Component, IPointerDownHandler
     {
         onCreateGUI = null;
         isOpened = false;
-        rateApp = null;
         openWindow = null;
         openGate = null;
     });
