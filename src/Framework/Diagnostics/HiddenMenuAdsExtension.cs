@@ -38,7 +38,13 @@ public sealed class HiddenMenuAdsExtension : CanvasConstructor
     {
         contentRect = content;
         baseObject.AddComponent<CleanUpOnDestroy>().block = this;
-        try { adManager = MediationService.BuildManager().Initialize(); }
+        // The ad manager's own manager, made now the framework's way when it is not there yet: a manager built
+        // here from the plain builder would load every kind, also those the player has switched off.
+        try
+        {
+            if (AdsManager.current is null) AdsManager.CreateManager();
+            adManager = AdsManager.current;
+        }
         catch (Exception e) { ZUBDebug.ADS.Exception("Hidden menu ads manager", e); }
     }
 

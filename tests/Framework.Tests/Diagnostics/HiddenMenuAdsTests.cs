@@ -108,4 +108,17 @@ public class HiddenMenuAdsTests
         Assert.Equal(!before, MediationService.DebugMode);
         Assert.Equal(!before, ZUBDebug.ADS.IsEnabled());
     }
+
+    [Fact]
+    public void A_block_opened_before_the_ad_manager_exists_makes_it_as_the_manager_would_keeping_the_kinds_switched_off()
+    {
+        using var ads = new AdsFixture(storedTypes: 0); // the player has no ads
+        var menu = new HiddenMenuFixture(ads.Host);
+        HiddenMenuAdsExtension.RegisterAll();
+        Assert.Null(AdsManager.current);
+        menu.OpenWindow();
+        var manager = HiddenMenuAdsExtension.instance!.adManager;
+        Assert.Same(AdsManager.current, manager);
+        Assert.False(manager!.IsEnabled(AdKind.Interstitial) || manager.IsEnabled(AdKind.Rewarded) || manager.IsEnabled(AdKind.Banner));
+    }
 }
