@@ -33,6 +33,7 @@ public static class SceneCatalog
         scenes.Register(MenusDemoScene.Name, MenusDemoScene.Build);
         RateMeScene.Register(runtime);
         scenes.Register(RateMeDemoScene.Name, RateMeDemoScene.Build);
+        foreach (var name in DiagnosticsDemoScene.Names) scenes.Register(name, DiagnosticsDemoScene.Builder(name));
         // The game's scene names without a scene of their own yet: placeholders that say so and hand back.
         foreach (var name in PlaceholderScene.Names)
             if (!scenes.IsInBuild(name)) scenes.Register(name, PlaceholderScene.Builder(name));
@@ -42,6 +43,7 @@ public static class SceneCatalog
         SceneMusic.Register(runtime);
         ZUB.ADS.SmallBannerLifecycle.Install();
         RewardedAdsLink.Connect();
+        BubbleCubs.Diagnostics.GameHiddenMenu.Install(runtime);
 
         // --level N opens the board as the map would, by the chosen level's key, for this run only: the saved
         // choice stays what the player last picked.

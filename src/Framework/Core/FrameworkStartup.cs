@@ -19,5 +19,6 @@ public static class FrameworkStartup
         StartupHooks.Register(StartupPhase.AfterSceneLoad, Views.PauseManager.HookName, Views.PauseManager.StaticAwake, awakeStatic: true);
         StartupHooks.Register(StartupPhase.AfterSceneLoad, "InitLocalization.Init", Localization.InitLocalization.Init, awakeStatic: true);
         StartupHooks.Register(StartupPhase.AfterSceneLoad, "NativeNotifications.RestorePausedNotifications", NativeNotifications.RestorePausedNotifications, awakeStatic: false);
+        StartupHooks.Register(StartupPhase.BeforeSceneLoad, Utility.FrameworkHiddenMenu.HookName, Utility.FrameworkHiddenMenu.RegisterAll, awakeStatic: false);
     }
 }

@@ -78,6 +78,7 @@ internal static class SettingsReader
             case nameof(d.global_bundle_storage_path): return Str(v, ref d.global_bundle_storage_path);
             case nameof(d.custom_global_assets_version): return UInt(v, ref d.custom_global_assets_version);
             case nameof(d.static_awake_initialization): return Bool(v, ref d.static_awake_initialization);
+            case nameof(d.hidden_menu_access_code): return Str(v, ref d.hidden_menu_access_code);
             default: return null;
         }
     }

@@ -6,7 +6,7 @@ namespace ZUB;
 /// Category-gated logging into the engine log, every line tagged "ZUB " + category + " ► ".
 /// Info lines obey the gate; warnings, errors and exceptions are always written.
 /// </summary>
-public static class ZUBDebugExtensions
+public static partial class ZUBDebugExtensions
 {
     public const byte UseDefault = 0, On = 1, Off = 2;
 

@@ -3,7 +3,7 @@ using Engine2D;
 namespace ZUB;
 
 /// <summary>Access to the project settings; the first use loads them (defaults when the asset is absent).</summary>
-public static class ZUBSettings
+public static partial class ZUBSettings
 {
     public const string ResourceName = "ProjectSettings";
 

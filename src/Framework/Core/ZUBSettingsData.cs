@@ -35,6 +35,8 @@ public sealed class ZUBSettingsData
     public string global_bundle_storage_path = "";
     public uint custom_global_assets_version = PathInfo.without_version_folder;
     public bool static_awake_initialization = true;
+    /// <summary>Digits the diagnostics window's gate asks for; never logged or shown.</summary>
+    public string hidden_menu_access_code = "4718";
 
     /// <summary>1 without a version folder; the application's version number for 0; else the field.</summary>
     public uint global_assets_version => custom_global_assets_version switch

@@ -9,7 +9,7 @@ namespace ZUB;
 /// Local notifications, handed to the native notification library as JSON. On a platform without it every call
 /// does nothing. The first native failure switches the bridge off for the rest of the run.
 /// </summary>
-public static class NativeNotifications
+public static partial class NativeNotifications
 {
     public const string defaultBackgroundName = "zub_style_1";
     public const string defaultSmallIconName = "ic_notify_small_gamepad";
