@@ -4,33 +4,17 @@ using Engine2D;
 namespace ZUB;
 
 /// <summary>Places its object at an edge, the centre or a relative point of the camera's view, with an offset.</summary>
-public sealed class Alignment : Component, IFrameUpdate
+public sealed class Alignment : ViewAlignment
 {
     public enum hAlignment { none = 0, left = 1, center = 2, right = 3, centerRelative = 4 }
     public enum vAlignment { none = 0, top = 1, center = 2, bottom = 3, centerRelative = 4 }
 
-    public bool awakeApply = true;
     public bool relative;
     public vAlignment vAlign = vAlignment.none;
     public hAlignment hAlign = hAlignment.none;
     public float xOffset, yOffset;
 
-    private bool _pending;
-
-    protected override void Awake()
-    {
-        if (awakeApply) SetAlignment();
-        else _pending = true;
-    }
-
-    public void FrameUpdate()
-    {
-        if (!_pending) return;
-        _pending = false;
-        SetAlignment();
-    }
-
-    public void SetAlignment()
+    public override void SetAlignment()
     {
         var cam = GetScreen.FindCamera();
         if (cam is null) return;

@@ -4,33 +4,17 @@ using Engine2D;
 namespace ZUB;
 
 /// <summary>As <see cref="Alignment"/>, anchored to the safe area's edges (or the whole view without <see cref="relativeSafeArea"/>).</summary>
-public sealed class SafeAreaAlignment : Component, IFrameUpdate
+public sealed class SafeAreaAlignment : ViewAlignment
 {
     public enum hAlignment { none = 0, left = 1, center = 2, right = 3 }
     public enum vAlignment { none = 0, top = 1, center = 2, bottom = 3 }
 
-    public bool awakeApply = true;
     public bool relativeSafeArea = true;
     public vAlignment vAlign = vAlignment.none;
     public hAlignment hAlign = hAlignment.none;
     public float xOffset, yOffset;
 
-    private bool _pending;
-
-    protected override void Awake()
-    {
-        if (awakeApply) SetAlignment();
-        else _pending = true;
-    }
-
-    public void FrameUpdate()
-    {
-        if (!_pending) return;
-        _pending = false;
-        SetAlignment();
-    }
-
-    public void SetAlignment()
+    public override void SetAlignment()
     {
         var cam = GetScreen.FindCamera();
         if (cam is null) return;
