@@ -259,9 +259,13 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         var ahead = from + Vector2.Normalize(rb.Velocity);
         // Each bubble of a TRIPLE shot re-predicts into its own entry: the middle one's contact rule and snap
         // read entry 0 and must not see a side bubble's path.
-        var last = line.RePredictFlight(num, new Vector3(ahead, 0), wps)[2];
-        if (last.Collider is not null && targetBall is { IsAlive: true } t && last.Object != t.Owner)
-            targetBall = last.Object.GetComponent<Ball>();
+        var path = line.RePredictFlight(num, new Vector3(ahead, 0), wps);
+        // A path ending at another bubble heads there; one ending at a wall with no bubble after it, nowhere.
+        if (targetBall is { IsAlive: true } t && (path.Bubble >= 0 || path.HitWall))
+        {
+            var ball = path.Bubble >= 0 ? line.BallAt(path.Bubble) : null;
+            if (ball != t) targetBall = ball;
+        }
     }
 
     public void LateFrameUpdate()

@@ -103,8 +103,8 @@ public static class ShotPath
         return true;
     }
 
-    /// <summary>The first switched-on cell box the segment enters.</summary>
-    public static bool FirstOpenCell(Vector2 from, Vector2 to, BoardGrid grid, out int cell)
+    /// <summary>The first switched-on cell box the segment enters (of the free ones only, with <paramref name="freeOnly"/>).</summary>
+    public static bool FirstOpenCell(Vector2 from, Vector2 to, BoardGrid grid, out int cell, bool freeOnly = false)
     {
         cell = -1;
         float t = float.MaxValue;
@@ -116,7 +116,7 @@ public static class ShotPath
             for (int c = c0; c <= c1; c++)
             {
                 int i = HexGrid.Index(r, c);
-                if (!grid.Open[i]) continue;
+                if (!grid.Open[i] || (freeOnly && !grid.Free[i])) continue;
                 var center = grid.Origin + HexGrid.Offset(r, c);
                 if (!SegmentBox(from, delta, center, HexGrid.CellHalfSize, out float f) || f >= t) continue;
                 t = f;
