@@ -8,8 +8,8 @@ namespace BubbleCubs.Tests.Aiming;
 
 /// <summary>
 /// The grid's shot path against the physics world's casts on the same fields, for a sweep of aims from
-/// either side of the thrower: the bubble reached, where the line meets it, the bounce, and the cell met after
-/// a bounce.
+/// either side of the thrower: the bubble reached, where the line meets it, the bounce, the cell met after
+/// a bounce, and the bubble the flight's look-ahead picks along the aim.
 /// </summary>
 public class ShotPathAgreementTests
 {
@@ -60,6 +60,8 @@ public class ShotPathAgreementTests
                     misses.Add($"{origin} {a}: physics {expected}, grid {(got.Bubble, got.Bounced, got.Cell)}");
                 else if (got.Bubble >= 0 && Vector2.Distance(got.End, end) > 1e-3f)
                     misses.Add($"{origin} {a}: the casts end at {end}, the grid's at {got.End}");
+                int ahead = LookAheadByPhysics(runtime, origin, p - origin, hits), onGrid = Ball.LookAheadCell(grid, origin, p - origin);
+                if (ahead != onGrid) misses.Add($"{origin} {a}: the look-ahead's casts pick {ahead}, the grid {onGrid}");
             }
         }
         Assert.True(compared > 500);
@@ -98,6 +100,27 @@ public class ShotPathAgreementTests
             return (-1, false, Index(cell?.Object.GetComponent<Square>()));
         }
         return (-1, false, -1);
+    }
+
+    /// <summary>The flight's look-ahead: of the bubbles three parallel rays cross, the nearest to the start.</summary>
+    private static int LookAheadByPhysics(Runtime runtime, Vector2 from, Vector2 dir, List<RaycastHit2D> hits)
+    {
+        int cell = -1;
+        float best = float.MaxValue;
+        for (int k = -1; k <= 1; k++)
+        {
+            runtime.Physics.RaycastAll(from + new Vector2(k * Ball.LookAheadSide, 0), dir, 10000f, LayerMask.Of(BoardLayers.Ball), hits);
+            foreach (var hit in hits)
+            {
+                if (hit.Object.GetComponent<Ball>() is not { } ball) continue;
+                var o = hit.Object.Position;
+                float d = Vector2.DistanceSquared(from, new Vector2(o.X, o.Y));
+                if (d >= best) continue;
+                best = d;
+                cell = Index(ball.square);
+            }
+        }
+        return cell;
     }
 
     /// <summary>
