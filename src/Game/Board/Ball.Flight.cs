@@ -17,7 +17,8 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
     public const float FireBallLow = -10f;
     public const float FireBallHigh = 5f;
     public const float LookAheadEvery = 0.2f;
-    public const float LookAheadLength = 10000f;
+    /// <summary>How far ahead the look-ahead's lines reach (past any board).</summary>
+    public const float LookAheadLength = 100f;
     public const float LookAheadSide = 0.3f;
     public const float SnapNearRadius = 0.1f;
     public const float SnapRadiusStep = 0.2f;
@@ -41,7 +42,6 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
     private Action<Vector2>? _tryStart;
     private PlayerInput? _touchSource;
     private Vector2[]? _flightWaypoints;
-    private List<RaycastHit2D>? _rayScratch, _lookHits;
     /// <summary>Body position before the physics step under way; a stopping contact is traced from here.</summary>
     private Vector2 _stepStart;
 
@@ -259,9 +259,13 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         var ahead = from + Vector2.Normalize(rb.Velocity);
         // Each bubble of a TRIPLE shot re-predicts into its own entry: the middle one's contact rule and snap
         // read entry 0 and must not see a side bubble's path.
-        var last = line.RePredictFlight(num, new Vector3(ahead, 0), wps)[2];
-        if (last.Collider is not null && targetBall is { IsAlive: true } t && last.Object != t.Owner)
-            targetBall = last.Object.GetComponent<Ball>();
+        var path = line.RePredictFlight(num, new Vector3(ahead, 0), wps);
+        // A path ending at another bubble heads there; one ending at a wall with no bubble after it, nowhere.
+        if (targetBall is { IsAlive: true } t && (path.Bubble >= 0 || path.HitWall))
+        {
+            var ball = path.Bubble >= 0 ? line.BallAt(path.Bubble) : null;
+            if (ball != t) targetBall = ball;
+        }
     }
 
     public void LateFrameUpdate()
@@ -292,40 +296,22 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         }
     }
 
-    /// <summary>Every 0.2 s: the cells around the first bubble ahead (three parallel rays) are switched on.</summary>
+    /// <summary>
+    /// Every 0.2 s: the cells around the first bubble ahead are switched on: of the bubbles three parallel lines
+    /// ahead cross on the grid, the one whose place is nearest.
+    /// </summary>
     public IEnumerator DetectSquare(Vector2 dir)
     {
-        var hits = _lookHits ??= new List<RaycastHit2D>();
-        var scratch = _rayScratch ??= new List<RaycastHit2D>();
         while (target != Vector3.Zero)
         {
             if (Body is { } rb && rb.Velocity.LengthSquared() >= 1e-10f) dir = rb.Velocity;
-            if (dir.LengthSquared() > 0)
+            if (dir.LengthSquared() > 0 && creatorBall.Instance is { } builder)
             {
-                BoardColliders.Sync();
                 var from = BodyPosition;
-                hits.Clear();
-                for (int k = -1; k <= 1; k++)
-                {
-                    Runtime.Physics.RaycastAll(from + new Vector2(k * LookAheadSide, 0), dir, LookAheadLength, LayerMask.Of(BoardLayers.Ball), scratch);
-                    hits.AddRange(scratch);
-                }
-                scratch.Clear();
-                Ball? first = null;
-                float best = float.MaxValue;
-                foreach (var hit in hits)
-                {
-                    if (hit.Object.GetComponent<Ball>() is not { } ball) continue;
-                    var o = hit.Object.Position;
-                    float d = Vector2.DistanceSquared(from, new Vector2(o.X, o.Y));
-                    if (d < best)
-                    {
-                        best = d;
-                        first = ball;
-                    }
-                }
-                hits.Clear();
-                if (first?.square is { } sq)
+                var grid = SnapGrid;
+                grid.Read(builder);
+                int cell = LookAheadCell(grid, from, dir);
+                if (cell >= 0 && grid.Cells[cell]?.Busy?.square is { } sq)
                 {
                     targetSquare = sq;
                     sq.EnableMeshesAround();
@@ -333,6 +319,21 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
             }
             yield return LookAheadWait;
         }
+    }
+
+    /// <summary>The look-ahead's bubble from <paramref name="from"/> along <paramref name="dir"/> on <paramref name="grid"/> (its cell), or −1.</summary>
+    public static int LookAheadCell(BoardGrid grid, Vector2 from, Vector2 dir)
+    {
+        var reach = Vector2.Normalize(dir) * LookAheadLength;
+        float best = float.MaxValue;
+        int cell = -1;
+        for (int k = -1; k <= 1; k++)
+        {
+            var start = from + new Vector2(k * LookAheadSide, 0);
+            int i = ShotPath.NearestBubbleCrossed(start, start + reach, grid, from, ref best);
+            if (i >= 0) cell = i;
+        }
+        return cell;
     }
 
     // ---- contacts ----
@@ -389,26 +390,24 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
     /// <summary>
     /// Contacts with board bubbles are triggers, which the physics step finds only after the circle has moved
     /// into the bubble. The bubble goes back to where its centre's path met the bubble's box: where the
-    /// preview's line ends.
+    /// preview's line ends (the same box test as the shot path's).
     /// </summary>
     private void MoveToContact(Ball other)
     {
-        if (Body is not { } rb || other._boxCollider is not { IsAlive: true } box) return;
+        if (Body is null || !BoardColliders.IsBallBoxEnabled(other)) return;
         var from = _stepStart;
         var to = BodyPosition;
         var d = to - from;
         if (d.LengthSquared() < 1e-12f) return;
         d = Vector2.Normalize(d);
-        var hits = _rayScratch ??= new List<RaycastHit2D>();
-        Runtime.Physics.LinecastAll(from, to + d * (BoardBoxSize.X + BoardColliders.FlightRadius), LayerMask.Of(BoardLayers.Ball), hits);
-        foreach (var hit in hits)
-        {
-            if (hit.Collider != box) continue;
-            var z = Owner.Position.Z;
-            Owner.Position = new Vector3(hit.Point, z);
-            break;
-        }
-        hits.Clear();
+        var delta = to + d * (BoardBoxSize.X + BoardColliders.FlightRadius) - from;
+        var center = other.Center + other.boxOffset;
+        var half = other.boxSize / 2;
+        // A path that starts inside the box meets it where it starts.
+        bool inside = MathF.Abs(from.X - center.X) <= half.X && MathF.Abs(from.Y - center.Y) <= half.Y;
+        float t = 0;
+        if (!inside && !ShotPath.SegmentBox(from, delta, center, half, out t)) return;
+        Owner.Position = new Vector3(from + t * delta, Owner.Position.Z);
     }
 
     // ---- stop and snap ----

@@ -396,6 +396,92 @@ public sealed partial class Ball : Component
         return result;
     }
 
+    /// <summary>
+    /// <see cref="CollectGroup"/> on the grid; false (with <paramref name="list"/> partly filled) as soon as this
+    /// bubble or a bubble it meets is off its cell.
+    /// </summary>
+    private bool GroupOnGrid(List<Ball> list)
+    {
+        var found = BallSearch.Rent();
+        bool ok = CellNeighbours(found, spread: false);
+        if (ok)
+        {
+            for (int i = 0; i < found.Count && ok; i++)
+            {
+                BallSearch.AddToGroup(list, found[i]);
+                ok = found[i].SpreadOnGrid(list);
+            }
+        }
+        BallSearch.Return();
+        return ok;
+    }
+
+    /// <summary>The spread of <see cref="CheckNextNearestColor"/> on the grid; false when a bubble met is off its cell.</summary>
+    private bool SpreadOnGrid(List<Ball> list)
+    {
+        var found = BallSearch.Rent();
+        bool ok = CellNeighbours(found, spread: true);
+        for (int i = 0; i < found.Count && ok; i++)
+        {
+            var n = found[i];
+            if (BallSearch.InGroup(n)) continue;
+            BallSearch.AddToGroup(list, n);
+            ok = n.SpreadOnGrid(list);
+        }
+        BallSearch.Return();
+        return ok;
+    }
+
+    /// <summary>
+    /// The bubbles of the grid's neighbour cells that the colour search takes from this one, oldest first: for
+    /// the start, board-tagged bubbles the start's colour admits; for the spread, bubbles of this one's colour
+    /// on the board layer with their box on; both of the plain and cub kinds. False when this bubble or one of
+    /// those is off its cell.
+    /// </summary>
+    private bool CellNeighbours(List<Ball> into, bool spread)
+    {
+        if (!OnOwnCell(out int self, out var cells)) return false;
+        var center = Center;
+        Span<int> n = stackalloc int[6];
+        int k = HexGrid.Neighbours(self, cells.Count / HexGrid.Columns, n);
+        for (int j = 0; j < k; j++)
+        {
+            if (n[j] >= cells.Count || cells[n[j]].Busy is not { } other || other == this) continue;
+            if (other.ItemType is not (ItemTypes.Simple or ItemTypes.Cub)) continue;
+            if (spread)
+            {
+                if (other.BallColor != BallColor || other.Owner.Layer != BoardLayers.Ball || !BoardColliders.IsBallBoxEnabled(other)) continue;
+            }
+            else if (other.Owner.Tag != BoardTag || !ColorComparision(other, BallColor)) continue;
+            if (!other.OnOwnCell(out _, out _)) return false;
+            float d = Vector2.Distance(center, other.Center);
+            if (d <= 0 || d > SpreadRadius) continue;
+            int at = into.Count;
+            into.Add(other);
+            while (at > 0 && into[at - 1].Owner.Id > other.Owner.Id)
+            {
+                into[at] = into[at - 1];
+                at--;
+            }
+            into[at] = other;
+        }
+        return true;
+    }
+
+    /// <summary>This bubble sits in its board cell (within <see cref="OnCellTolerance"/> of its centre).</summary>
+    private bool OnOwnCell(out int index, out List<Square> cells)
+    {
+        index = -1;
+        cells = null!;
+        if (square is not { } sq || creatorBall.Instance is not { } builder) return false;
+        cells = builder.squares;
+        index = HexGrid.Index(sq.row, sq.col);
+        if (index >= cells.Count || cells[index] != sq || sq.Busy != this) return false;
+        var p = sq.Owner.Position;
+        var c = Center;
+        return MathF.Abs(c.X - p.X) <= OnCellTolerance && MathF.Abs(c.Y - p.Y) <= OnCellTolerance;
+    }
+
     /// <summary>The spread from this bubble: same-colour neighbours within 1.0, depth first in query order.</summary>
     public void CheckNextNearestColor(List<Ball> list, int counter)
     {
@@ -451,12 +537,26 @@ public sealed partial class Ball : Component
         list.Clear();
     }
 
-    /// <summary>The group a match check would burst: this bubble, each same-colour bubble touching it and their spread.</summary>
+    /// <summary>
+    /// The group a match check would burst: this bubble, each same-colour bubble touching it (listed again when
+    /// the spread has already reached it) and their spread. On the grid when this bubble and those around it sit
+    /// in their cells: the same bubbles in the same order as the circle queries, which a bubble off its cell asks.
+    /// </summary>
     public void CollectGroup(List<Ball> list)
     {
         list.Clear();
         list.Add(this);
         bool outer = BallSearch.BeginGroup(list);
+        if (GroupOnGrid(list))
+        {
+            if (outer) BallSearch.EndGroup(list);
+            return;
+        }
+        // Off the grid: the circle queries answer, with marks made afresh.
+        list.Clear();
+        list.Add(this);
+        BallSearch.EndGroup(list);
+        outer = BallSearch.BeginGroup(list);
         BoardColliders.Sync();
         var center = Center;
         var candidates = FindBallsByColor(BallColor);

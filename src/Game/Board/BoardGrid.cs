@@ -28,13 +28,16 @@ public sealed class BoardGrid
     /// <summary>Colour groups take in bubbles of the plain and cub kinds, by colour.</summary>
     public static int KeyOf(Ball ball) => ball.ItemType is ItemTypes.Simple or ItemTypes.Cub ? (int)ball.BallColor : HexGrid.NoKey;
 
-    public void Read(creatorBall builder)
+    public void Read(creatorBall builder) => Read(builder.squares);
+
+    /// <summary>Reads the cells <paramref name="squares"/>, each at its own row and column.</summary>
+    public void Read(List<Square> squares)
     {
         int rows = 0;
-        foreach (var sq in builder.squares)
+        foreach (var sq in squares)
             if (sq.row + 1 > rows) rows = sq.row + 1;
         Ensure(rows);
-        foreach (var sq in builder.squares)
+        foreach (var sq in squares)
         {
             if (sq.col is < 0 or >= HexGrid.Columns) continue;
             int i = HexGrid.Index(sq.row, sq.col);

@@ -22,7 +22,6 @@ public sealed class DrawLine : Component, ILateFrameUpdate
     public const float RedrawShift = 0.05f;
 
     public const string GameOverBorderName = "GameOverBorder";
-    public const string RoundedBorderName = "borderForRoundedLevels";
     public const string TopBorderName = "TopBorder";
 
     public static Vector2[] waypoints = new Vector2[3];
@@ -44,9 +43,13 @@ public sealed class DrawLine : Component, ILateFrameUpdate
     public LinePoint[,] pointers3 = new LinePoint[TargetController.Predictions, FirstSegmentDots];
     public bool startAnim;
 
-    private readonly RaycastHit2D[] _result = new RaycastHit2D[3];
-    private readonly List<RaycastHit2D> _hits = new();
-    private readonly List<RaycastHit2D> _cellHits = new();
+    /// <summary>The board's cells the shot path meets; the builder's when none are given.</summary>
+    public List<Square>? cells;
+    /// <summary>Where a shot's centre turns at the side walls (x = ± this); none until the scene sets it.</summary>
+    public float sideFaceX = float.PositiveInfinity;
+
+    private static readonly List<Square> NoCells = new();
+    private readonly BoardGrid _grid = new();
     private TargetController? _subscribed;
     private BoneFollower? _emitterFollower;
     private SceneObject? _followerOf;
@@ -177,95 +180,78 @@ public sealed class DrawLine : Component, ILateFrameUpdate
     }
 
     /// <summary>
-    /// The prediction from <paramref name="wps"/>[0] towards <paramref name="dir"/>; writes the results into the
-    /// controller's arrays and the waypoints in place. The returned array is reused by the next call.
+    /// The prediction from <paramref name="wps"/>[0] towards <paramref name="dir"/> (<see cref="ShotPath.Predict"/>
+    /// on the board's grid); writes the results into the controller's arrays and the waypoints in place.
     /// </summary>
-    public RaycastHit2D[] RayCast(int num, Vector3 dir, Vector2[] wps) => Predict(num, dir, wps, num == 0);
+    public ShotPrediction RayCast(int num, Vector3 dir, Vector2[] wps) => Predict(num, dir, wps, num == 0);
 
     /// <summary>
     /// A flight's re-prediction into its own entry <paramref name="num"/>, which it keeps as the middle
     /// prediction keeps entry 0 (its reverse cell cleared when the path meets a bubble).
     /// </summary>
-    public RaycastHit2D[] RePredictFlight(int num, Vector3 dir, Vector2[] wps) => Predict(num, dir, wps, true);
+    public ShotPrediction RePredictFlight(int num, Vector3 dir, Vector2[] wps) => Predict(num, dir, wps, true);
 
-    private RaycastHit2D[] Predict(int num, Vector3 dir, Vector2[] wps, bool ownsEntry)
+    /// <summary>The bubble in cell <paramref name="cell"/> of the last prediction's grid, or none.</summary>
+    public Ball? BallAt(int cell) => cell >= 0 && cell < _grid.Count ? _grid.Cells[cell]?.Busy : null;
+
+    /// <summary>The board's cells as the shot path sees them now.</summary>
+    private BoardGrid ReadGrid()
     {
-        var result = _result;
-        Array.Clear(result);
-        var aim = _aim;
-        if (aim is null) return result;
-        var origin = wps[0];
-        var d = new Vector2(dir.X, dir.Y) - origin;
-        if (d.LengthSquared() < 1e-12f) return result;
-        d = Vector2.Normalize(d);
+        _grid.Read(cells ?? creatorBall.Instance?.squares ?? NoCells);
+        return _grid;
+    }
 
-        BoardColliders.Sync();
-        Runtime.Physics.LinecastAll(origin, origin + CastLength * d, ~LayerMask.Of(BoardLayers.Mesh), _hits);
-        foreach (var hit in _hits)
+    private ShotPrediction Predict(int num, Vector3 dir, Vector2[] wps, bool ownsEntry)
+    {
+        var aim = _aim;
+        var origin = wps[0];
+        var toward = new Vector2(dir.X, dir.Y);
+        if (aim is null || (toward - origin).LengthSquared() < 1e-12f) return new ShotPrediction { Bubble = -1, Cell = -1, End = origin };
+        var d = Vector2.Normalize(toward - origin);
+        var grid = ReadGrid();
+        var path = ShotPath.Predict(origin, toward, grid, sideFaceX);
+
+        if (!path.HitWall)
         {
-            result[0] = hit;
-            var obj = hit.Object;
-            if (obj.Layer == BoardLayers.Border && obj.Name != GameOverBorderName && obj.Name != RoundedBorderName)
-            {
-                WallCase(aim, num, hit, wps, result, ownsEntry);
-                return result;
-            }
-            if (obj.Layer == BoardLayers.Ball)
+            if (path.Bubble >= 0)
             {
                 if (ownsEntry) aim.reverseMesh[num] = null;
-                aim.BallOnLine[num] = obj.GetComponent<Ball>();
+                aim.BallOnLine[num] = BallAt(path.Bubble);
                 aim.touchTheBorder[num] = false;
-                wps[1] = wps[2] = hit.Point;
-                result[1] = result[2] = hit;
-                return result;
+                wps[1] = wps[2] = path.End;
+                return path;
             }
             aim.BallOnLine[num] = null;
             if (ownsEntry) aim.reverseMesh[num] = null;
             aim.touchTheBorder[num] = false;
             wps[1] = wps[2] = origin + PassThroughLength * d;
+            return path;
         }
-        return result;
-    }
 
-    private void WallCase(TargetController aim, int num, RaycastHit2D hit, Vector2[] wps, RaycastHit2D[] result, bool ownsEntry)
-    {
-        var p = hit.Point;
-        // The flight's bounce is the wall's mirror, so the reflected line is too: the base angle follows the
-        // wall's side, not the aim, and a left wall adds no degree.
-        float baseAngle = p.X <= 0 ? 0f : 180f;
-        if (hit.Object.Name == TopBorderName) GetReversSquare(wps[1], wps[0], num);
-
+        var p = path.WallPoint;
         if (num < aim.collidingPoints.Length) aim.collidingPoints[num] = p;
-
         if (ownsEntry)
         {
             aim.BallOnLine[num] = null;
             aim.touchTheBorder[num] = false;
         }
-        wps[1] = wps[2] = p;
-        result[1] = result[2] = hit;
-
-        float incidence = UnsignedAngle(wps[0] - p, p.X <= 0 ? -Vector2.UnitY : Vector2.UnitY);
-        wps[2] = ReflectedDirection(baseAngle + incidence);
-
-        if (Runtime.Physics.Raycast(p, wps[2], ReflectedCastLength, LayerMask.Of(BoardLayers.Ball)) is { } ballHit)
+        wps[1] = p;
+        // The second segment runs towards the mirrored direction's far point, or to where it meets a bubble.
+        float incidence = UnsignedAngle(origin - p, p.X <= 0 ? -Vector2.UnitY : Vector2.UnitY);
+        wps[2] = ReflectedDirection((p.X <= 0 ? 0f : 180f) + incidence);
+        if (path.Bounced)
         {
-            if (ballHit.Object.GetComponent<Ball>() is { } ball)
-            {
-                aim.BallOnLine[num] = ball;
-                aim.touchTheBorder[num] = true;
-                wps[2] = ballHit.Point;
-                result[2] = ballHit;
-                aim.reverseMesh[num] = null;
-            }
-            return;
+            aim.BallOnLine[num] = BallAt(path.Bubble);
+            aim.touchTheBorder[num] = true;
+            wps[2] = path.End;
+            aim.reverseMesh[num] = null;
         }
-        if (Runtime.Physics.Raycast(p, wps[2], ReflectedCastLength, LayerMask.Of(BoardLayers.Mesh)) is { } cellHit
-            && cellHit.Object.GetComponent<Square>() is { } cell)
+        else if (path.Cell >= 0 && grid.Cells[path.Cell] is { } cell)
         {
             aim.reverseMesh[num] = cell;
             aim.BallOnLine[num] = null;
         }
+        return path;
     }
 
     /// <summary>(0, 100) turned clockwise on screen by <paramref name="degrees"/>.</summary>
@@ -283,21 +269,12 @@ public sealed class DrawLine : Component, ILateFrameUpdate
         return MathF.Acos(cos) * (180f / MathF.PI);
     }
 
-    /// <summary>The first free cell whose enabled collider lies on the segment, nearest to <paramref name="firstPos"/>.</summary>
+    /// <summary>The first free cell whose collider is on and lies on the segment, nearest to <paramref name="firstPos"/>.</summary>
     public void GetReversSquare(Vector2 firstPos, Vector2 endPos, int num)
     {
         if (_aim is null) return;
-        _aim.reverseMesh[num] = null;
-        Runtime.Physics.LinecastAll(firstPos, endPos, LayerMask.Of(BoardLayers.Mesh), _cellHits);
-        foreach (var hit in _cellHits)
-        {
-            if (hit.Object.GetComponent<Square>() is { IsFree: true } cell)
-            {
-                _aim.reverseMesh[num] = cell;
-                break;
-            }
-        }
-        _cellHits.Clear();
+        var grid = ReadGrid();
+        _aim.reverseMesh[num] = ShotPath.FirstOpenCell(firstPos, endPos, grid, out int cell, freeOnly: true) ? grid.Cells[cell] : null;
     }
 
     public int GetAimPoints() => BoostVariables.AimBoost ? SecondSegmentDots : AmountOfDrawingPointsFromTheBorder;

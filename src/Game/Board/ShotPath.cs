@@ -103,8 +103,38 @@ public static class ShotPath
         return true;
     }
 
-    /// <summary>The first switched-on cell box the segment enters.</summary>
-    public static bool FirstOpenCell(Vector2 from, Vector2 to, BoardGrid grid, out int cell)
+    /// <summary>
+    /// Of the bubble boxes the segment crosses (one it starts in included), the cell of the bubble whose place is
+    /// nearest to <paramref name="near"/>, or −1; <paramref name="best"/> carries the squared distance to beat.
+    /// </summary>
+    public static int NearestBubbleCrossed(Vector2 from, Vector2 to, BoardGrid grid, Vector2 near, ref float best)
+    {
+        int found = -1;
+        var delta = to - from;
+        int lo = RowsFrom(grid, from, to, BoardGrid.MaxBoxHalfHeight, out int hi);
+        for (int r = lo; r <= hi; r++)
+        {
+            ColumnsAlong(grid, r, from, delta, BoardGrid.MaxBoxHalfHeight, BoardGrid.MaxBoxReach, out int c0, out int c1);
+            for (int c = c0; c <= c1; c++)
+            {
+                int i = HexGrid.Index(r, c);
+                if (!grid.Solid[i] || grid.Cells[i]?.Busy is not { } ball) continue;
+                var center = grid.BoxCenter[i];
+                var half = grid.BoxHalf[i];
+                bool inside = MathF.Abs(from.X - center.X) <= half.X && MathF.Abs(from.Y - center.Y) <= half.Y;
+                if (!inside && !SegmentBox(from, delta, center, half, out _)) continue;
+                var at = ball.Owner.Position;
+                float d = Vector2.DistanceSquared(near, new Vector2(at.X, at.Y));
+                if (d >= best) continue;
+                best = d;
+                found = i;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The first switched-on cell box the segment enters (of the free ones only, with <paramref name="freeOnly"/>).</summary>
+    public static bool FirstOpenCell(Vector2 from, Vector2 to, BoardGrid grid, out int cell, bool freeOnly = false)
     {
         cell = -1;
         float t = float.MaxValue;
@@ -116,7 +146,7 @@ public static class ShotPath
             for (int c = c0; c <= c1; c++)
             {
                 int i = HexGrid.Index(r, c);
-                if (!grid.Open[i]) continue;
+                if (!grid.Open[i] || (freeOnly && !grid.Free[i])) continue;
                 var center = grid.Origin + HexGrid.Offset(r, c);
                 if (!SegmentBox(from, delta, center, HexGrid.CellHalfSize, out float f) || f >= t) continue;
                 t = f;

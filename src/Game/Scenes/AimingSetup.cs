@@ -63,6 +63,7 @@ public static class AimingSetup
         line._character = character;
         line._emittingPoint = ballPosition;
         line.pointer = DotTemplate;
+        line.sideFaceX = GameScene.WallInnerX - GameScene.AimFaceInset;
 
         LauncherSetup.Build(runtime, ballPosition);
 

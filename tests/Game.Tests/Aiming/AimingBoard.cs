@@ -7,7 +7,8 @@ namespace BubbleCubs.Tests.Aiming;
 /// <summary>
 /// A bare board for the preview: walls as in the game scene, the game-over line, a top wall, a fixed
 /// emitting point at (0, −5.6), the touch input, an aim controller that lets the aim through and the
-/// preview with the real dot template. Bubbles and cells are placed by the test.
+/// preview with the real dot template, over a grid of <see cref="GridRows"/> rows of cells (switched off) with
+/// cell (2, 5) at a place the test gives. Board bubbles sit in its cells.
 /// </summary>
 public sealed class AimingBoard : IDisposable
 {
@@ -15,8 +16,12 @@ public sealed class AimingBoard : IDisposable
     public static readonly Vector2 Emitter = new(0, -5.6f);
     public const float WallInnerX = 3.86f;
 
-    public AimingBoard(PlatformKind platform = PlatformKind.Android, int topBorderLayer = BoardLayers.TopBorder, float topY = 7.4f)
+    public const int GridRows = 6;
+
+    public AimingBoard(PlatformKind platform = PlatformKind.Android, int topBorderLayer = BoardLayers.TopBorder, float topY = 7.4f,
+        Vector2? cellAt = null)
     {
+        _gridOrigin = (cellAt ?? new Vector2(0, 2)) - HexGrid.Offset(2, 5);
         Host = new HeadlessHost(new RuntimeOptions { PersistSettings = false, Seed = 1, Platform = platform });
         Runtime.Log.ConsoleEnabled = false;
         Runtime.Scenes.Register(SceneName, _ => Build(topBorderLayer, topY));
@@ -31,6 +36,9 @@ public sealed class AimingBoard : IDisposable
     public PlayerInput Input { get; private set; } = null!;
     public TargetController Aim { get; private set; } = null!;
     public DrawLine Line { get; private set; } = null!;
+    public List<Square> Grid { get; } = new();
+
+    private readonly Vector2 _gridOrigin;
 
     private void Build(int topBorderLayer, float topY)
     {
@@ -54,6 +62,19 @@ public sealed class AimingBoard : IDisposable
         Line._aim = Aim;
         Line._emittingPoint = emitter;
         Line.pointer = AimingSetup.DotTemplate;
+        Line.sideFaceX = WallInnerX;
+        Line.cells = Grid;
+        for (int r = 0; r < GridRows; r++)
+        {
+            for (int c = 0; c < HexGrid.Columns; c++)
+            {
+                var sq = Cell(_gridOrigin + HexGrid.Offset(r, c));
+                sq.row = r;
+                sq.col = c;
+                sq.ColliderEnabled = false;
+                Grid.Add(sq);
+            }
+        }
     }
 
     private void Wall(string name, Vector3 at, Vector2 size, int layer)
@@ -62,12 +83,19 @@ public sealed class AimingBoard : IDisposable
         wall.AddComponent<BoxCollider2D>().Size = size;
     }
 
+    /// <summary>A bubble at <paramref name="at"/>; on the board's layer it takes the grid's cell there.</summary>
     public Ball Bubble(Vector2 at, int layer = BoardLayers.Ball)
     {
         var obj = Runtime.Templates.Instantiate(BoardTemplates.Ball, null, new Vector3(at, 0))!;
         obj.Layer = layer;
-        return obj.GetComponent<Ball>()!;
+        var ball = obj.GetComponent<Ball>()!;
+        if (layer == BoardLayers.Ball) CellAt(at).Busy = ball;
+        return ball;
     }
+
+    /// <summary>The grid's cell centred at <paramref name="at"/>.</summary>
+    public Square CellAt(Vector2 at) =>
+        Grid.Single(sq => Vector2.Distance(new Vector2(sq.Owner.Position.X, sq.Owner.Position.Y), at) < 1e-3f);
 
     public Square Cell(Vector2 at)
     {

@@ -3,7 +3,7 @@ using Engine2D;
 
 namespace BubbleCubs.Tests.Aiming;
 
-/// <summary>The preview's prediction and dots, driven by injected pointer events over real casts.</summary>
+/// <summary>The preview's prediction and dots on the board's grid, driven by injected pointer events.</summary>
 public sealed class PredictionTests : IDisposable
 {
     private AimingBoard _board = new();
@@ -62,6 +62,9 @@ public sealed class PredictionTests : IDisposable
         var wall = AimingBoard.Emitter + toWall * incoming;
         // Either wall mirrors the path, as the flight's bounce does.
         var outgoing = Along(-30 * side);
+        _board.Dispose();
+        _board = new AimingBoard(cellAt: wall + distance * outgoing);
+        BoostVariables.AimBoost = boost;
         var bubble = _board.Bubble(wall + distance * outgoing);
 
         _board.Press(AimingBoard.Emitter + 5 * incoming);
@@ -98,33 +101,27 @@ public sealed class PredictionTests : IDisposable
     }
 
     [Fact]
-    public void A_top_wall_on_Border_predicts_the_first_free_top_row_cell_on_the_line_back_to_the_start()
+    public void The_reverse_cell_is_the_first_free_switched_on_cell_on_the_segment_from_its_start()
     {
-        _board.Dispose();
-        _board = new AimingBoard(topBorderLayer: BoardLayers.Border, topY: 3f);
-        var d = Vector2.Normalize(new Vector2(-0.5f, 5.6f));
-        Vector2 OnLine(float y) => AimingBoard.Emitter + ((y - AimingBoard.Emitter.Y) / d.Y) * d;
-        var taken = _board.Cell(OnLine(2.0f));
-        var free = _board.Cell(OnLine(1.4f));
-        _board.Cell(OnLine(0.8f));
-        var occupant = _board.Bubble(OnLine(2.0f));
-        BoardColliders.SetBallBoxEnabled(occupant, false);
-        taken.busy = occupant;
+        // Column 5 of rows 0–3, met from the top down; row 0 is switched off, row 1 is taken.
+        var column = Enumerable.Range(0, 4).Select(r => _board.Grid[HexGrid.Index(r, 5)]).ToList();
+        foreach (var sq in column.Skip(1)) sq.ColliderEnabled = true;
+        var at = column[1].Owner.Position;
+        _board.Bubble(new Vector2(at.X, at.Y));
+        var top = column[0].Owner.Position;
+        var from = new Vector2(top.X + 0.1f, top.Y + 1f);
 
-        _board.Press(new Vector2(-0.5f, 0));
+        _board.Line.GetReversSquare(from, from - new Vector2(0, 5), 0);
 
-        var aim = _board.Aim;
-        Assert.Same(free, aim.reverseMesh[0]);
-        Assert.Null(aim.BallOnLine[0]);
-        Assert.Equal(3f - 0.2f, aim.collidingPoints[0].Y, 3);
+        Assert.Same(column[2], _board.Aim.reverseMesh[0]);
     }
 
     [Fact]
     public void With_TRIPLE_the_side_predictions_aim_a_unit_and_a_half_right_and_left()
     {
-        var left = _board.Bubble(new Vector2(-1.5f, 2));
+        var left = _board.Bubble(new Vector2(-2 * HexGrid.ColumnPitch, 2));
         var middle = _board.Bubble(new Vector2(0, 2));
-        var right = _board.Bubble(new Vector2(1.5f, 2));
+        var right = _board.Bubble(new Vector2(2 * HexGrid.ColumnPitch, 2));
         var launcher = _board.Bubble(AimingBoard.Emitter, BoardLayers.NewBall);
         _board.Aim.lauchingBall = launcher;
 

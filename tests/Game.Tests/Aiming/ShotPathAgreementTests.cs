@@ -7,9 +7,9 @@ using Engine2D;
 namespace BubbleCubs.Tests.Aiming;
 
 /// <summary>
-/// The grid's shot path against the preview's physics casts on the same fields, for a sweep of aims from
-/// either side of the thrower: the bubble reached, where the line meets it, the bounce, and the cell met after
-/// a bounce.
+/// The grid's shot path against the physics world's casts on the same fields, for a sweep of aims from
+/// either side of the thrower: the bubble reached, where the line meets it, the bounce, the cell met after
+/// a bounce, and the bubble the flight's look-ahead picks along the aim.
 /// </summary>
 public class ShotPathAgreementTests
 {
@@ -40,13 +40,10 @@ public class ShotPathAgreementTests
 
     private static void Compare(Runtime runtime)
     {
-        var controller = mainscript.Instance!;
-        var line = controller.Line!;
-        var aim = controller.Aim!;
         var grid = new BoardGrid();
         grid.Read(creatorBall.Instance!);
         var planner = new ShotPlanner();
-        var wps = new Vector2[3];
+        var hits = new List<RaycastHit2D>();
         float faceX = GameScene.WallInnerX - GameScene.AimFaceInset;
         var origins = new[] { planner.Origins.Default(true), planner.Origins.Default(false), new Vector2(-0.6f, -5.2f) };
         var misses = new List<string>();
@@ -56,23 +53,74 @@ public class ShotPathAgreementTests
             for (float a = ShotPlanner.FirstAngle; a <= ShotPlanner.LastAngle; a += 0.5f)
             {
                 if (ShotPlanner.AimPointFor(origin, a) is not { } p) continue;
-                aim.BallOnLine[0] = null;
-                aim.touchTheBorder[0] = false;
-                aim.reverseMesh[0] = null;
-                wps[0] = origin;
-                wps[1] = wps[2] = origin + new Vector2(0, DrawLine.StartRise);
-                line.RayCast(0, new Vector3(p, 0), wps);
-                var expected = (Index(aim.BallOnLine[0]?.square), aim.touchTheBorder[0], Index(aim.reverseMesh[0]));
+                var expected = ByPhysics(runtime, origin, p, hits, out var end);
                 var got = ShotPath.Predict(origin, p, grid, faceX);
                 compared++;
-                if (expected != (got.Bubble, got.Bounced, got.Cell) && !Tie(expected.Item1, got, grid))
+                if (expected != (got.Bubble, got.Bounced, got.Cell) && !Tie(expected.Bubble, got, grid))
                     misses.Add($"{origin} {a}: physics {expected}, grid {(got.Bubble, got.Bounced, got.Cell)}");
-                else if (got.Bubble >= 0 && Vector2.Distance(got.End, wps[2]) > 1e-3f)
-                    misses.Add($"{origin} {a}: the line ends at {wps[2]}, the grid's at {got.End}");
+                else if (got.Bubble >= 0 && Vector2.Distance(got.End, end) > 1e-3f)
+                    misses.Add($"{origin} {a}: the casts end at {end}, the grid's at {got.End}");
+                int ahead = LookAheadByPhysics(runtime, origin, p - origin, hits), onGrid = Ball.LookAheadCell(grid, origin, p - origin);
+                if (ahead != onGrid) misses.Add($"{origin} {a}: the look-ahead's casts pick {ahead}, the grid {onGrid}");
             }
         }
         Assert.True(compared > 500);
         Assert.True(misses.Count == 0, $"{misses.Count} of {compared} aims differ:\n" + string.Join('\n', misses.Take(12)));
+    }
+
+    /// <summary>
+    /// The same path through the physics world's casts against the scene's colliders: the first side wall or
+    /// board bubble on a 100-unit line, then off the wall's mirror a bubble, else a switched-on cell.
+    /// </summary>
+    private static (int Bubble, bool Bounced, int Cell) ByPhysics(Runtime runtime, Vector2 origin, Vector2 toward,
+        List<RaycastHit2D> hits, out Vector2 end)
+    {
+        end = default;
+        var d = Vector2.Normalize(toward - origin);
+        BoardColliders.Sync();
+        runtime.Physics.LinecastAll(origin, origin + DrawLine.CastLength * d, ~LayerMask.Of(BoardLayers.Mesh), hits);
+        foreach (var hit in hits)
+        {
+            var obj = hit.Object;
+            if (obj.Layer == BoardLayers.Ball)
+            {
+                end = hit.Point;
+                return (Index(obj.GetComponent<Ball>()?.square), false, -1);
+            }
+            if (obj.Layer != BoardLayers.Border || obj.Name == DrawLine.GameOverBorderName) continue;
+            var w = hit.Point;
+            float incidence = DrawLine.UnsignedAngle(origin - w, w.X <= 0 ? -Vector2.UnitY : Vector2.UnitY);
+            var reflected = DrawLine.ReflectedDirection((w.X <= 0 ? 0f : 180f) + incidence);
+            if (runtime.Physics.Raycast(w, reflected, DrawLine.ReflectedCastLength, LayerMask.Of(BoardLayers.Ball)) is { } ball)
+            {
+                end = ball.Point;
+                return (Index(ball.Object.GetComponent<Ball>()?.square), true, -1);
+            }
+            var cell = runtime.Physics.Raycast(w, reflected, DrawLine.ReflectedCastLength, LayerMask.Of(BoardLayers.Mesh));
+            return (-1, false, Index(cell?.Object.GetComponent<Square>()));
+        }
+        return (-1, false, -1);
+    }
+
+    /// <summary>The flight's look-ahead: of the bubbles three parallel rays cross, the nearest to the start.</summary>
+    private static int LookAheadByPhysics(Runtime runtime, Vector2 from, Vector2 dir, List<RaycastHit2D> hits)
+    {
+        int cell = -1;
+        float best = float.MaxValue;
+        for (int k = -1; k <= 1; k++)
+        {
+            runtime.Physics.RaycastAll(from + new Vector2(k * Ball.LookAheadSide, 0), dir, 10000f, LayerMask.Of(BoardLayers.Ball), hits);
+            foreach (var hit in hits)
+            {
+                if (hit.Object.GetComponent<Ball>() is not { } ball) continue;
+                var o = hit.Object.Position;
+                float d = Vector2.DistanceSquared(from, new Vector2(o.X, o.Y));
+                if (d >= best) continue;
+                best = d;
+                cell = Index(ball.square);
+            }
+        }
+        return cell;
     }
 
     /// <summary>

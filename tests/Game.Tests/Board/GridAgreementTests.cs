@@ -8,7 +8,7 @@ namespace BubbleCubs.Tests.Board;
 /// <summary>
 /// The grid model against the board's physics searches on the same fields: every shipped level as built,
 /// levels part-played by the bot, and random fields. Neighbours, colour groups, what falls and the snap's
-/// cells must agree.
+/// cells must agree, and the colour group's list with the one the circle queries make.
 /// </summary>
 public class GridAgreementTests
 {
@@ -101,6 +101,8 @@ public class GridAgreementTests
             ball.CollectGroup(group);
             int size = HexGrid.Group(grid.Keys, grid.Rows, i, (int)ball.BallColor, ball.colorBoost, queue, mark, i + 1);
             Assert.Equal(queue.Take(size).OrderBy(m => m).ToArray(), group.Select(Cell).Distinct().OrderBy(m => m).ToArray());
+            // The same list, repeats and order included, as the tagged look-up and the circle queries give it.
+            Assert.Equal(QueriedGroup(ball), group);
         }
 
         // The snap with every cell collider on, from points over and around the field.
@@ -126,6 +128,23 @@ public class GridAgreementTests
         var loose = plain.Select(Cell).Where(i => mark[i] != -1).OrderBy(i => i).ToArray();
         controller.DropDetachedBalls();
         Assert.Equal(loose, plain.Where(b => b.falling).Select(Cell).OrderBy(i => i).ToArray());
+    }
+
+    /// <summary>
+    /// The colour group as the tagged look-up and the circle queries answer it: the bubble, each touching bubble
+    /// its colour admits (again when already reached), each followed by its spread through the queries.
+    /// </summary>
+    private static List<Ball> QueriedGroup(Ball ball)
+    {
+        var list = new List<Ball> { ball };
+        foreach (var c in ball.FindBallsByColor(ball.BallColor).ToList())
+        {
+            float d = Vector2.Distance(ball.Center, c.Center);
+            if (d <= 0 || d > Ball.SpreadRadius) continue;
+            list.Add(c);
+            c.CheckNextNearestColor(list, 0);
+        }
+        return list;
     }
 
     /// <summary>
