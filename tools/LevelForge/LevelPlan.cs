@@ -44,7 +44,7 @@ public sealed record LevelPlan(
         [9] = new(0.55),
         [10] = new(0.55, Cubs: 4),
         [12] = new(0.55, Shape.Full),
-        [14] = new(0.55),
+        [14] = new(0.7, Shape.Full), // its columns dropped every cub in a shot or two once the shot path changed
         [17] = new(0.55),
         [19] = new(0.55),
         [38] = new(0.55),
