@@ -25,6 +25,10 @@ public sealed class CommandLineTests : IDisposable
         { "--frames 3", "unopenable", 2, "Bubble Cubs needs a graphical display (DISPLAY ':54321' cannot be opened)." },
         { "--frames 3", "wayland only", 2, "Bubble Cubs needs a graphical display (DISPLAY is not set)." },
         { "--headless --frames 3 --data-dir {dir}/file", "", 5, "is a file" },
+        { "--headless --frames 3 --safe-area 0,90,0", "", 1, "--safe-area takes four insets in pixels" },
+        { "--headless --frames 3 --safe-area 0,-9,0,1", "", 1, "--safe-area takes four insets in pixels" },
+        { "--headless --frames 3 --window-size 100x100", "", 1, "--window-size takes WIDTHxHEIGHT in pixels, at least 180x320" },
+        { "--headless --frames 3 --window-size wide", "", 1, "--window-size takes WIDTHxHEIGHT" },
     };
 
     [Theory]

@@ -25,6 +25,7 @@ public sealed class AppInfo
         _cachePath = new Lazy<string>(() => options.CacheDir ?? DataFolders.DefaultCacheDir(options.ProductName));
         SystemLanguage = options.SystemLanguage ?? CultureInfo.CurrentUICulture.EnglishName.Split(' ')[0];
         SystemCulture = options.SystemLanguage is null ? CultureInfo.CurrentUICulture.Name : "";
+        if (options.ProbeNetwork) StartProbing();
     }
 
     public PlatformKind Platform { get; set; }
@@ -39,7 +40,45 @@ public sealed class AppInfo
     public string SystemLanguage { get; set; }
     /// <summary>Culture name such as "en-US" (empty when the language was set by option).</summary>
     public string SystemCulture { get; }
-    public Reachability InternetReachability { get; set; } = Reachability.ReachableViaLocalAreaNetwork;
+    /// <summary>
+    /// The network the game can reach. With <see cref="RuntimeOptions.ProbeNetwork"/> it follows the machine's
+    /// interfaces, read once a second on a timer thread (so asking allocates nothing); setting it fixes the value
+    /// for the run.
+    /// </summary>
+    public Reachability InternetReachability
+    {
+        get => (Reachability)Volatile.Read(ref _reachability);
+        set
+        {
+            lock (_probeLock)
+            {
+                StopProbing();
+                Volatile.Write(ref _reachability, (int)value);
+            }
+        }
+    }
+
+    public const int ProbeIntervalMs = 1000;
+    private int _reachability = (int)Reachability.ReachableViaLocalAreaNetwork;
+    private Timer? _probe;
+    private readonly object _probeLock = new();
+
+    private void StartProbing()
+    {
+        _probe = new Timer(static state =>
+        {
+            var app = (AppInfo)state!;
+            var found = NetworkProbe.Probe(app._log);
+            lock (app._probeLock)
+                if (app._probe is not null) Volatile.Write(ref app._reachability, (int)found);
+        }, this, 0, ProbeIntervalMs);
+    }
+
+    internal void StopProbing()
+    {
+        var probe = Interlocked.Exchange(ref _probe, null);
+        probe?.Dispose();
+    }
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }
     public bool QuitRequested { get; private set; }

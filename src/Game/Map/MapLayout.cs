@@ -28,7 +28,11 @@ public static class MapLayout
         return new Vector2(PathX(y), y);
     }
 
-    public static int TileCount(int levels) => Math.Max(1, (levels + LevelsPerTile - 1) / LevelsPerTile);
+    /// <summary>Tiles for the levels and room above the last one, so its button and stars clear the top bar.</summary>
+    public static int TileCount(int levels) => Math.Max(1, (levels + TopRoomLevels + LevelsPerTile - 1) / LevelsPerTile);
+
+    /// <summary>Level places kept free above the last level.</summary>
+    public const int TopRoomLevels = 1;
 
     public static float Height(int levels) => TileCount(levels) * TileHeight;
 

@@ -71,11 +71,8 @@ public static class MapScene
         MenuSceneParts.Build(runtime, gameScene: false);
         TopBar(runtime);
         RewardedAdsLink.Connect();
-        var music = new SceneObject(runtime, "Music");
-        var source = music.AddComponent<AudioSource>();
-        source.Clip = runtime.Audio.LoadClip(MusicClip);
-        source.Loop = true;
-        source.Volume = runtime.Settings.GetFloat(InitScript.MusicKey, 1f);
+        MusicPlayer.Create(runtime, MusicClip);
+        DailyReminder.AddTo(mapObj);
     }
 
     /// <summary>Tile sprite of a region look: the look of the game background of the region's first level.</summary>
@@ -97,12 +94,15 @@ public static class MapScene
             {
                 LocalPosition = new Vector3(0, (i + 0.5f) * MapLayout.TileHeight, 0),
             };
+            // The room above the last level keeps the last region's look and has no region start of its own.
+            int first = i * MapLayout.LevelsPerTile + 1;
+            int look = i;
+            while (look >= 2 && MapLayout.RegionFirstLevel(look) > levels) look -= 2;
             var r = tile.AddComponent<SpriteRenderer>();
-            r.Sprite = runtime.Content.LoadSprite(TileSprite(i));
+            r.Sprite = runtime.Content.LoadSprite(TileSprite(look));
             r.SortingOrder = TileOrder;
 
-            int first = i * MapLayout.LevelsPerTile + 1;
-            if ((first - 1) % MapLayout.LevelsPerRegion != 0) continue;
+            if ((first - 1) % MapLayout.LevelsPerRegion != 0 || first > levels) continue;
             // Where a region starts: a hedge across the map, open for the path, and a signpost naming its levels.
             int last = Math.Min(levels, first + MapLayout.LevelsPerRegion - 1);
             float y = i * MapLayout.TileHeight;

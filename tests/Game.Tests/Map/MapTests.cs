@@ -337,10 +337,11 @@ internal static class LevelsMapTestMoves
 public sealed class MapLayoutTests
 {
     [Theory]
-    [InlineData(60, 9f, 16f, 0f, 8f, 184f)]     // the view as wide as the map: no sideways room
-    [InlineData(100, 9f, 16f, 0f, 8f, 312f)]
-    [InlineData(60, 7f, 12f, 1f, 6f, 186f)]     // a narrower view may pan a unit either way
-    [InlineData(60, 12f, 16f, 0f, 8f, 184f)]    // a wider view is centred
+    [InlineData(60, 9f, 16f, 0f, 8f, 200f)]     // the view as wide as the map: no sideways room; a tile of room above level 60
+    [InlineData(100, 9f, 16f, 0f, 8f, 328f)]
+    [InlineData(59, 9f, 16f, 0f, 8f, 184f)]     // the last tile's top place is the room above level 59
+    [InlineData(60, 7f, 12f, 1f, 6f, 202f)]     // a narrower view may pan a unit either way
+    [InlineData(60, 12f, 16f, 0f, 8f, 200f)]    // a wider view is centred
     [InlineData(3, 9f, 20f, 0f, 10f, 10f)]      // a map lower than the view stays at its bottom
     public void Camera_bounds_keep_the_view_on_the_map(int levels, float viewW, float viewH, float halfX, float minY, float maxY)
     {

@@ -245,8 +245,11 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
             return;
         }
         var rect = shown.RectInPixels;
-        root.AnchoredPosition = new Vector2(rect.X, rect.Y);
-        root.SizeDelta = new Vector2(rect.Width, rect.Height);
+        // Set only on a change: a moved rectangle lays out (and best-fits) the banner's text again.
+        var at = new Vector2(rect.X, rect.Y);
+        var size2 = new Vector2(rect.Width, rect.Height);
+        if (root.AnchoredPosition != at) root.AnchoredPosition = at;
+        if (root.SizeDelta != size2) root.SizeDelta = size2;
         if (!ReferenceEquals(_bannerShown, shown.Current))
         {
             _bannerShown = shown.Current;

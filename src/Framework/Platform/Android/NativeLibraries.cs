@@ -10,6 +10,7 @@ public static class NativeLibraries
         [NotificationNative.ClassName] = static runtime => new NotificationNative(runtime),
         [AppUpdateNative.ClassName] = static runtime => new AppUpdateNative(runtime),
         [AppReviewNative.ClassName] = static runtime => new AppReviewNative(runtime),
+        [VibrationNative.ClassName] = static runtime => new VibrationNative(runtime),
     };
 
     public static Func<Runtime, INativeClass>? Find(string className) =>

@@ -59,8 +59,9 @@ public static class MenuTexts
     public const string BoughtAim = "menu_bought_aim";
     public const string Tap = "menu_tap_to_start";
 
-    public const string TutorialPrefix = "tutorial_";
-    public const string Level = "Level";
+    // Not keys themselves (constants here are read as keys by the table check).
+    public static readonly string TutorialPrefix = "tutorial_";
+    public static readonly string Level = "Level";
 
     public static string Get(string key) => LocalizationManager.GetString(key, Default(key));
 
