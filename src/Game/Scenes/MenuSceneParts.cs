@@ -73,6 +73,7 @@ public static class MenuSceneParts
         if (gameScene) PauseButton(runtime, root);
         // The tutorial card comes first: every menu draws over it.
         m.MenuTutorial = TutorialMenu(runtime, root);
+        if (gameScene) m.MenuTutorial.GetComponent<Tutorial>()!.controller = Finger(runtime);
         m.MenuPlay = MenuPlay(runtime, root);
         m.MenuPause = MenuPause(runtime, root);
         m.MenuWin = MenuWin(runtime, root);
@@ -298,6 +299,28 @@ public static class MenuSceneParts
         page.label.Wrap = true;
         menu.SetActive(false);
         return menu;
+    }
+
+    /// <summary>Where the finger's tip starts: above the launcher, where a drag aims.</summary>
+    public static readonly Vector3 FingerAt = new(0.7f, -4.6f, 0);
+
+    /// <summary>The first level's pointing finger over the board, drawn above the bubbles.</summary>
+    private static Tumbleroo.Scripts.Bubbles.TutorialController Finger(Runtime runtime)
+    {
+        var obj = new SceneObject(runtime, "FingerTutorial") { Position = FingerAt, LocalScale = new Vector3(0.65f, 0.65f, 1) };
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprite(runtime, "UI/finger");
+        renderer.SortingLayer = runtime.Render.Layers.GetOrAdd(BoardLayers.BallsSorting);
+        renderer.SortingOrder = 20000;
+        var bob = obj.AddComponent<Tumbleroo.Scripts.Bubbles.FingerBob>();
+        var finger = obj.AddComponent<Tumbleroo.Scripts.Bubbles.FingerTutorial>();
+        finger.fingerRenderer = renderer;
+        finger._fingerAnimator = bob;
+        finger.Hide();
+        var controller = obj.AddComponent<Tumbleroo.Scripts.Bubbles.TutorialController>();
+        controller.fingerTutorial = finger;
+        controller._aim = runtime.FindComponent<TargetController>();
+        return controller;
     }
 
     private static SceneObject Purchased(Runtime runtime, SceneObject root)
