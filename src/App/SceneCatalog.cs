@@ -22,6 +22,7 @@ public static class SceneCatalog
         scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
         scenes.Register(MapScene.Name, MapScene.Build);
+        scenes.Register(TitleScene.Name, TitleScene.Build);
         scenes.Register(BurstDemoScene.Name, BurstDemoScene.Build);
         scenes.Register(TurnDemoScene.Name, TurnDemoScene.Build);
         scenes.Register(StatesDemoScene.Name, StatesDemoScene.Build);

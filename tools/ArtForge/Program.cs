@@ -56,6 +56,7 @@ DialogArt.Generate(writer);
 LanguageArt.Generate(writer);
 MenuArt.Generate(writer);
 RateMeArt.Generate(writer);
+TitleArt.Generate(writer);
 
 var palette = Palette.Balls.ToDictionary(b => b.Name, b => Palette.Hex(b.Base));
 writer.WriteManifest(palette);

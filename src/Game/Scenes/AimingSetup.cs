@@ -90,16 +90,7 @@ public static class AimingSetup
         runtime.Templates.Register(DotTemplate, BuildDot);
     }
 
-    private static AnimationSet[] Sets()
-    {
-        var sets = new AnimationSet[(int)AnimationType.Aiming + 1];
-        for (int i = 0; i < sets.Length; i++) sets[i] = new AnimationSet { Type = (AnimationType)i };
-        sets[(int)AnimationType.Idle] = new AnimationSet(AnimationType.Idle, "idle-ball");
-        sets[(int)AnimationType.Happy] = new AnimationSet(AnimationType.Happy, "happy", "hello");
-        sets[(int)AnimationType.Throw] = new AnimationSet(AnimationType.Throw, "throw", "throw-up");
-        sets[(int)AnimationType.Aiming] = new AnimationSet(AnimationType.Aiming, "aim");
-        return sets;
-    }
+    private static AnimationSet[] Sets() => ThrowerAnimations.Sets();
 
     private static SceneObject BuildDot(Runtime runtime)
     {

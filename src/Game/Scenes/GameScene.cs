@@ -24,7 +24,9 @@ public static class GameScene
         ["Sprites/Backgrounds/meadow", "Sprites/Backgrounds/forest", "Sprites/Backgrounds/lake", "Sprites/Backgrounds/sunset"];
 
     /// <summary>Background of a level: a new one every 20 levels, repeating after the last.</summary>
-    public static string BackgroundFor(int level) => Backgrounds[Math.Max(0, level - 1) / 20 % Backgrounds.Length];
+    public static string BackgroundFor(int level) => Backgrounds[Background.IndexFor(level, BackgroundEvery) % Backgrounds.Length];
+
+    public const int BackgroundEvery = 20;
 
     public static void Build(Scene scene)
     {
@@ -53,6 +55,9 @@ public static class GameScene
         var bgr = bg.AddComponent<SpriteRenderer>();
         bgr.Sprite = runtime.Content.LoadSprite(BackgroundFor(level));
         bgr.SortingLayerName = BoardLayers.BackgroundSorting;
+        var byLevel = bg.AddComponent<Background>();
+        byLevel.pictures = Backgrounds.Select(runtime.Content.LoadSprite).ToArray();
+        byLevel.changeBackgoundEveryLevels = BackgroundEvery;
         FitToView(bg, bgr);
         bg.AddComponent<ZUB.CoverCameraView>();
 

@@ -60,7 +60,6 @@ public static class MenuSceneParts
     public static MenuManager Build(Runtime runtime, bool gameScene)
     {
         BuildLoading(runtime);
-        if (BoostShop.Instance is not { IsAlive: true }) PowerupSceneParts.BuildShop(runtime);
         var canvas = UiFactory.Canvas(CanvasName, CanvasOrder, Reference);
         canvas.MatchMode = ScreenMatchMode.Expand;
         var safe = UiFactory.Rect(canvas.Owner, SafeAreaName);
@@ -73,6 +72,7 @@ public static class MenuSceneParts
         if (gameScene) PauseButton(runtime, root);
         // The tutorial card comes first: every menu draws over it.
         m.MenuTutorial = TutorialMenu(runtime, root);
+        if (gameScene) m.MenuTutorial.GetComponent<Tutorial>()!.controller = Finger(runtime);
         m.MenuPlay = MenuPlay(runtime, root);
         m.MenuPause = MenuPause(runtime, root);
         m.MenuWin = MenuWin(runtime, root);
@@ -80,7 +80,7 @@ public static class MenuSceneParts
         m.PreFailedBanner = PreFailed(runtime, root);
         m.PrePlayBanner = PrePlay(runtime, root, gameScene);
         m.PreWinBanner = PreWin(runtime, root);
-        m.MenuBoostShop = BoostShop.Instance?.panel;
+        m.MenuBoostShop = BoostShopMenu(runtime, root);
         m.MenuPurchased = Purchased(runtime, root);
         m.MenuLifeShop = LifeShop(runtime, root);
         m.MenuCurrencyShop = GemShop(runtime, root);
@@ -297,6 +297,67 @@ public static class MenuSceneParts
         page.label = Label(box, "Text", "", 38, Ink, new Vector2(0, -128), new Vector2(800, 130));
         page.label.Wrap = true;
         menu.SetActive(false);
+        return menu;
+    }
+
+    /// <summary>Where the finger's tip starts: above the launcher, where a drag aims.</summary>
+    public static readonly Vector3 FingerAt = new(0.7f, -4.6f, 0);
+
+    /// <summary>The first level's pointing finger over the board, drawn above the bubbles.</summary>
+    private static Tumbleroo.Scripts.Bubbles.TutorialController Finger(Runtime runtime)
+    {
+        var obj = new SceneObject(runtime, "FingerTutorial") { Position = FingerAt, LocalScale = new Vector3(0.65f, 0.65f, 1) };
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprite(runtime, "UI/finger");
+        renderer.SortingLayer = runtime.Render.Layers.GetOrAdd(BoardLayers.BallsSorting);
+        renderer.SortingOrder = 20000;
+        var bob = obj.AddComponent<Tumbleroo.Scripts.Bubbles.FingerBob>();
+        var finger = obj.AddComponent<Tumbleroo.Scripts.Bubbles.FingerTutorial>();
+        finger.fingerRenderer = renderer;
+        finger._fingerAnimator = bob;
+        finger.Hide();
+        var controller = obj.AddComponent<Tumbleroo.Scripts.Bubbles.TutorialController>();
+        controller.fingerTutorial = finger;
+        controller._aim = runtime.FindComponent<TargetController>();
+        return controller;
+    }
+
+    /// <summary>
+    /// The boost menu: the boost's picture, name and what it does, and its price on the buy button. Too few gems
+    /// open the gem menu over it.
+    /// </summary>
+    private static SceneObject BoostShopMenu(Runtime runtime, SceneObject root)
+    {
+        var (menu, box, _) = Menu(runtime, root, "MenuBoostShop", new Vector2(860, 1040), T.Boosts, closable: false);
+        var shop = menu.AddComponent<BoostShop>();
+        BoostShop.Instance = shop;
+        shop.panel = menu;
+        shop.title = box.Find("Ribbon/Title")!.GetComponent<UiText>();
+        var frame = Inner(runtime, box, "IconBack", new Vector2(300, 300), new Vector2(0, 190));
+        shop.icon = Icon(runtime, frame, "Icon", "UI/icon_boost_swap", 220, Vector2.Zero);
+        shop.description = Label(box, "Description", "", 42, Ink, new Vector2(0, -80), new Vector2(720, 170));
+        shop.description.Wrap = true;
+        GemPill(runtime, box, new Vector2(0, -230));
+
+        var buy = Button(runtime, box, "Buy", "", "UI/button_green", new Vector2(440, 150), new Vector2(0, 80), 56);
+        Icon(runtime, buy.Owner, "Gem", "UI/icon_gem", 76, new Vector2(-70, 4));
+        var price = Label(buy.Owner, "Price", "", 60, Color.White, new Vector2(50, 4), new Vector2(180, 110));
+        price.Bold = true;
+        price.OutlineWidth = 2;
+        price.OutlineColor = ButtonInk;
+        shop.price = price;
+        buy.OnClick.AddListener(shop.BuyBoost);
+        Pulse(buy.Owner);
+
+        var close = RoundButton(runtime, box, "Close", null, "UI/icon_close", 110, Vector2.Zero);
+        close.Owner.GetComponent<UiRect>()!.Place(new Vector2(1, 1), new Vector2(110, 110), new Vector2(26, 26));
+        close.OnClick.AddListener(shop.Close);
+
+        var boosts = PowerupSceneParts.Boosts;
+        shop.icons = boosts.Select(b => runtime.Content.LoadSprite(b.Icon)).ToArray();
+        shop.prices = boosts.Select(b => b.Price).ToArray();
+        shop.titles = PowerupSceneParts.BoostTitles();
+        shop.descriptions = PowerupSceneParts.BoostDescriptions();
         return menu;
     }
 

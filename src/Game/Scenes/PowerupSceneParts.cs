@@ -32,7 +32,7 @@ public static class PowerupSceneParts
     ];
 
     // Boost menu contents by BoostType: icon, button, price in gems.
-    internal static readonly (string Icon, string Button, int Price)[] Boosts =
+    public static readonly (string Icon, string Button, int Price)[] Boosts =
     [
         ("Sprites/UI/icon_boost_swap", "Sprites/UI/button_round_blue", 8),
         ("Sprites/UI/icon_boost_color", "Sprites/UI/button_round_violet", 5),
@@ -40,14 +40,14 @@ public static class PowerupSceneParts
     ];
 
     // Titles and descriptions by BoostType, read when the menu is built.
-    private static string[] BoostTitles() =>
+    public static string[] BoostTitles() =>
     [
         LocalizationManager.GetString("boost_swap_title", "Extra Bubble"),
         LocalizationManager.GetString("boost_color_title", "Rainbow Bubble"),
         LocalizationManager.GetString("boost_aim_title", "Long Aim"),
     ];
 
-    private static string[] BoostDescriptions() =>
+    public static string[] BoostDescriptions() =>
     [
         LocalizationManager.GetString("boost_swap_description", "A third bubble waits by the launcher, so you can pick the best of three."),
         LocalizationManager.GetString("boost_color_description", "Your next bubble matches any colour and bursts even a pair."),
@@ -64,7 +64,7 @@ public static class PowerupSceneParts
         lightning?.SetActive(false);
         BuildLamps(runtime, canvas.Owner, lightning);
         BuildBoostButtons(runtime, canvas.Owner);
-        BuildShop(runtime);
+        // The boost menu is one of the scene's menus (MenuSceneParts).
 
         if (runtime.Options.Development) new SceneObject(runtime, "DebugPowerups").AddComponent<DebugPowerups>();
     }

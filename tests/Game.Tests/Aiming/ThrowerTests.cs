@@ -66,7 +66,7 @@ public sealed class ThrowerTests : IDisposable
         Assert.False(_aim.IsAllow);
         Assert.False(_thrower.IsAiming);
         _host.Host.StepSeconds(_thrower._delayIdle + 0.05f);
-        Assert.Equal("idle-ball", figure.AnimationState!.GetCurrent(0)!.Next?.Animation.Name);
+        Assert.Contains(figure.AnimationState!.GetCurrent(0)!.Next?.Animation.Name, new[] { ThrowerAnimations.IdleBall, ThrowerAnimations.IdleBallBounce });
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public sealed class ThrowerTests : IDisposable
     {
         GameEvent.GameStatus = GameState.WinProccess;
         var state = _thrower._blomp!.AnimationState!;
-        Assert.Contains(Body, new[] { "happy", "hello" });
+        Assert.Contains(Body, new[] { ThrowerAnimations.Happy, ThrowerAnimations.HappyClap, ThrowerAnimations.Hello });
         Assert.True(state.GetCurrent(0)!.Loop);
         Assert.Null(state.GetCurrent(1));
     }

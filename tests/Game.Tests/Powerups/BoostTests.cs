@@ -50,7 +50,7 @@ public sealed class BoostTests : IDisposable
         Assert.True(shop.IsOpen);
         Assert.Equal(price.ToString(), shop.price!.Text);
 
-        Tap(_host.Runtime.Find("CanvasBoostShop")!.Find("Panel/Box/Buy")!);
+        Tap(MenuManager.Instance!.MenuBoostShop!.Find("Box/Buy")!);
 
         Assert.True(GemShopOpen);
         Assert.Equal(gems, InitScript.Gems);
@@ -69,7 +69,7 @@ public sealed class BoostTests : IDisposable
         InitScript.Instance!.SetGems(20);
         var button = Button(type);
         Tap(button.Owner);
-        Tap(_host.Runtime.Find("CanvasBoostShop")!.Find("Panel/Box/Buy")!);
+        Tap(MenuManager.Instance!.MenuBoostShop!.Find("Box/Buy")!);
 
         Assert.Equal(20 - price, InitScript.Gems);
         Assert.True(Applied(type));
@@ -90,7 +90,7 @@ public sealed class BoostTests : IDisposable
         InitScript.Instance!.SetGems(20);
         var button = Button(BoostType.ColorBallBoost);
         Tap(button.Owner);
-        Tap(_host.Runtime.Find("CanvasBoostShop")!.Find("Panel/Box/Buy")!);
+        Tap(MenuManager.Instance!.MenuBoostShop!.Find("Box/Buy")!);
         var joker = mainscript.Instance!.LauncherBall!;
 
         Assert.NotNull(joker.Owner.Find("Rainbow"));

@@ -134,8 +134,9 @@ public sealed class AnimationManager : Component
             case MenuPlayName:
                 if (InitScript.Lifes >= 1)
                 {
-                    if (MenuManager.Instance?.Loading is { } loading) MenuManager.Show(loading);
-                    Runtime.Scenes.Load(GameEvent.GameScene);
+                    // Through the loader, so entering a level fades as leaving it does; the fade shows the
+                    // load's progress, so the loading overlay stays for the scene's own uses.
+                    SceneLoaderBase.SwitchToScene(GameEvent.GameScene, -1);
                 }
                 else BuyLifeShop();
                 break;
@@ -147,7 +148,7 @@ public sealed class AnimationManager : Component
         if (InitScript.Lifes >= 1)
         {
             OnSceneRestarted?.Invoke();
-            Runtime.Scenes.Load(Runtime.Scenes.ActiveScene.Name);
+            SceneLoaderBase.SwitchToScene(Runtime.Scenes.ActiveScene.Name, -1);
         }
         else BuyLifeShop();
     }

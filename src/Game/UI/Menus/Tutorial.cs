@@ -13,6 +13,8 @@ public sealed class Tutorial : Component
     public string[] labels = [];
     /// <summary>The page's picture holders by entry (a page may show a small scene instead of one image).</summary>
     public SceneObject?[] scenes = [];
+    /// <summary>The first level's pointing finger, started with its page.</summary>
+    public Tumbleroo.Scripts.Bubbles.TutorialController? controller;
 
     private static readonly int[] LaterLevels = [11, 15, 17, 26, 41];
 
@@ -52,5 +54,6 @@ public sealed class Tutorial : Component
         }
         for (int i = 0; i < scenes.Length; i++) scenes[i]?.SetActive(i == page);
         Ball.OnThrew += _onThrew ??= Hide;
+        if (level == 1) controller?.ShowTutorial();
     }
 }
