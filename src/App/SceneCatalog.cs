@@ -36,7 +36,7 @@ public static class SceneCatalog
         // The scene the program opens on has nothing to go back to: the back key asks whether to quit.
         TopLevelScenes.Register(runtime);
         SceneMusic.Register(runtime);
-        ZUB.ADS.SmallBannerLifecycle.Install();
+        ZUB.ADS.SmallBannerLifecycle.Register();
 
         // --level N opens the board as the map would, by the chosen level's key, for this run only: the saved
         // choice stays what the player last picked.

@@ -6,11 +6,11 @@ namespace ZUB.ADS.Core;
 
 /// <summary>
 /// Decides whether the one banner shows and where: per scene by its virtual rules, overridden by code until
-/// the next scene transition, hidden while a transition's fade runs. Until the ordered views exist the
-/// banner is shown as soon as it may be (no dialog can hide it yet); <see cref="OnVisibilityChanged"/> is the
-/// callback they will drive.
+/// the next scene transition, hidden while a transition's fade runs. A banner that may show registers as an
+/// ordered view at the lowest order, so any dialog or panel (and a full-screen ad) hides it; the view is
+/// activated only when the ordered views report it on top.
 /// </summary>
-public abstract class BaseBannerLifecycle : IFadeCallbackReceiver
+public abstract class BaseBannerLifecycle : IFadeCallbackReceiver, IOrderedView
 {
     public const string InitSceneName = "InitScene";
 
@@ -147,13 +147,14 @@ public abstract class BaseBannerLifecycle : IFadeCallbackReceiver
     private void ShowBanner()
     {
         shouldVisible = true;
-        if (IsAllowedToShow()) OnVisibilityChanged(true);
+        if (IsAllowedToShow()) this.AddView(GetVisibleOrder());
     }
 
     private void HideBanner()
     {
         visibleNow = false;
         shouldVisible = false;
+        this.RemoveView();
         AdsManager.SetBannerActiveInternal(false);
     }
 

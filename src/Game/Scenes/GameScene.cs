@@ -53,6 +53,7 @@ public static class GameScene
         bgr.Sprite = runtime.Content.LoadSprite(BackgroundFor(level));
         bgr.SortingLayerName = BoardLayers.BackgroundSorting;
         FitToView(bg, bgr);
+        Ads.BannerRoom.Attach(cam, bg);
 
         var field = new SceneObject(runtime, creatorBall.MeshesName);
         var balls = new SceneObject(runtime, creatorBall.BallsName, field);
