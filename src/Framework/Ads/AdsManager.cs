@@ -3,6 +3,7 @@ using Engine2D;
 using ZUB.ADS;
 using ZUB.ADS.Core;
 using ZUB.Platform.Ads;
+using ZUB.SceneManagement;
 using ZUB.Utility;
 
 namespace ZUB;
@@ -56,6 +57,7 @@ public class AdsManager
     private static readonly Action<AdImpressionInfo> SaveImpressionHandler = SaveImpression;
     private static readonly Action<AdTypeFlags> EnabledAdsChangedHandler = OnEnabledAdsChangedHandling;
     private static readonly Action<bool> MuteChangedHandler = OnMuteSoundsChangedHandling;
+    private static readonly Action ShowInterstitialAction = ShowInterstitial;
 
     static AdsManager() => StaticReset.Register(static () =>
     {
@@ -317,6 +319,7 @@ public class AdsManager
     public static void AwakeManager()
     {
         ZUBDebug.ADS.SetEnabled(MediationService.DebugMode);
+        SceneLoader.show_interstitial ??= ShowInterstitialAction;
         if (EditorBridge.isEditor)
         {
             CreateManager();
@@ -381,7 +384,8 @@ public class AdsManager
         manager.OnRewardedClosed += RewardClosedHandler;
         manager.EnableAdsOnReturn = true;
 
-        // The revenue events and the last-page ad start here once they exist.
+        RevenueLevelAnalytics.Init();
+        if (f != AdTypeFlags.None && !manager.IsTestAdMode) LastPageAd.Init();
 
         try { bannerLifecycle?.RestoreImpression(); }
         catch (Exception e) { ZUBDebug.ADS.Exception("Restore banner", e); }
@@ -429,7 +433,7 @@ public class AdsManager
         var value = string.IsNullOrEmpty(info.CreativeId) ? info.Network : info.Network + "(" + info.CreativeId + ")";
         store.SetString(lastNetworkPrefs + info.Kind, value);
         NextFrameCall.SavePrefs();
-        // The revenue events take the impression here once they exist.
+        RevenueLevelAnalytics.Collect(info);
     }
 
     private static void OnInterstitialClosedHandling()

@@ -8,17 +8,18 @@ namespace BubbleCubs.Ads;
 /// Makes room for the banner on the scene's main camera: while the banner shows at the top (or bottom) edge,
 /// the world is drawn into the rest of the screen (the camera sees the same area, a little smaller) and every
 /// overlay canvas of the scene is laid out there too, so the banner never covers the board or the HUD.
-/// Follows window resizes and canvases created later; steady frames allocate nothing.
+/// Whatever else sets the camera (a fit to the window shape) is taken as the view to shrink; window resizes and
+/// canvases created later are followed; steady frames allocate nothing.
 /// </summary>
 public sealed class BannerRoom : BannerListener, ILateFrameUpdate
 {
     private Camera? _camera;
-    private float _baseSize;
-    private Vector3 _basePosition;
+    private float _baseSize, _setSize;
+    private Vector3 _basePosition, _setPosition;
+    private SceneObject? _backdrop;
+    private Vector3 _backdropScale, _backdropPosition, _setBackdropScale, _setBackdropPosition;
     private float _top = -1, _bottom = -1;
     private int _screenHeight;
-    private SceneObject? _backdrop;
-    private Vector3 _backdropScale, _backdropPosition;
 
     /// <summary>Pixels kept free at the top and bottom now.</summary>
     public float Top => Math.Max(0, _top);
@@ -31,21 +32,12 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
     public static BannerRoom Attach(SceneObject cameraObject, SceneObject? backdrop = null)
     {
         var room = cameraObject.AddComponent<BannerRoom>();
-        if (backdrop is not null)
-        {
-            room._backdrop = backdrop;
-            room._backdropScale = backdrop.LocalScale;
-            room._backdropPosition = backdrop.Position;
-        }
+        room._backdrop = backdrop;
+        room.TakeBase();
         return room;
     }
 
-    protected override void Awake()
-    {
-        _camera = Owner.GetComponent<Camera>();
-        if (_camera is not null) _baseSize = _camera.OrthographicSize;
-        _basePosition = Owner.Position;
-    }
+    protected override void Awake() => TakeBase();
 
     public void LateFrameUpdate() => UpdateBannerPanel();
 
@@ -61,11 +53,39 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
         Apply(anchor.Y >= 1 ? h : 0, anchor.Y <= 0 ? h : 0);
     }
 
+    // The camera and backdrop as they are now, before any room was made.
+    private void TakeBase()
+    {
+        _camera = Owner.GetComponent<Camera>();
+        _baseSize = _setSize = _camera?.OrthographicSize ?? Camera.DefaultOrthographicSize;
+        _basePosition = _setPosition = Owner.Position;
+        if (_backdrop is not null)
+        {
+            _backdropScale = _setBackdropScale = _backdrop.LocalScale;
+            _backdropPosition = _setBackdropPosition = _backdrop.Position;
+        }
+        _top = _bottom = -1;
+    }
+
     private void Apply(float top, float bottom)
     {
         var runtime = Runtime;
         int height = runtime.Screen.Height;
-        if (top != _top || bottom != _bottom || height != _screenHeight)
+        bool moved = false;
+        if (_camera is { IsAlive: true } c0 && (c0.OrthographicSize != _setSize || Owner.Position != _setPosition))
+        {
+            // Someone else placed the camera: that is the view to make room in.
+            _baseSize = c0.OrthographicSize;
+            _basePosition = Owner.Position;
+            moved = true;
+        }
+        if (_backdrop is { IsAlive: true } b0 && (b0.LocalScale != _setBackdropScale || b0.Position != _setBackdropPosition))
+        {
+            _backdropScale = b0.LocalScale;
+            _backdropPosition = b0.Position;
+            moved = true;
+        }
+        if (moved || top != _top || bottom != _bottom || height != _screenHeight)
         {
             _top = top;
             _bottom = bottom;
@@ -73,15 +93,15 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
             if (_camera is { IsAlive: true } cam && height > 0)
             {
                 float band = Math.Max(1, height - top - bottom);
-                cam.OrthographicSize = _baseSize * height / band;
-                // The band's centre is where the whole screen's centre was.
+                float k = height / band;
+                // The band's centre shows what the whole screen's centre showed.
                 float shift = (top - bottom) / 2 * (2 * _baseSize / band);
-                Owner.Position = _basePosition + new Vector3(0, shift, 0);
+                _setSize = cam.OrthographicSize = _baseSize * k;
+                _setPosition = Owner.Position = _basePosition + new Vector3(0, shift, 0);
                 if (_backdrop is { IsAlive: true } back)
                 {
-                    float k = height / band;
-                    back.LocalScale = new Vector3(_backdropScale.X * k, _backdropScale.Y * k, _backdropScale.Z);
-                    back.Position = _backdropPosition + new Vector3(0, shift, 0);
+                    _setBackdropScale = back.LocalScale = new Vector3(_backdropScale.X * k, _backdropScale.Y * k, _backdropScale.Z);
+                    _setBackdropPosition = back.Position = _backdropPosition + new Vector3(0, shift, 0);
                 }
             }
         }

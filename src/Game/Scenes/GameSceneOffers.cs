@@ -11,6 +11,8 @@ public static class GameSceneOffers
     public static readonly IReadOnlyList<Func<ISceneOffer>> Automatic =
     [
         static () => new SleeplessSceneOffer(),
+        static () => new InterstitialAdsOffer(),
+        static () => new PremiumInterAdOffer(),
     ];
 
     public static void Register() => SceneLoaderBase.SetAutomaticOffers(Automatic);
