@@ -36,6 +36,7 @@ public class AdsManager
     internal static SafeEvent<Action<bool>>? adsEnabledEvent;
     internal static SafeEvent<Action>? bannerShownEvent;
     internal static SafeEvent<Action>? bannerHiddenEvent;
+    internal static SafeEvent<Action>? bannerMovedEvent;
     internal static SafeEvent<Action>? interstitialShowEvent;
     internal static SafeEvent<Action>? interstitialClosedEvent;
     internal static SafeEvent<Action>? rewardedShowEvent;
@@ -70,6 +71,7 @@ public class AdsManager
         adsEnabledEvent = null;
         bannerShownEvent = null;
         bannerHiddenEvent = null;
+        bannerMovedEvent = null;
         interstitialShowEvent = null;
         interstitialClosedEvent = null;
         rewardedShowEvent = null;
@@ -108,6 +110,8 @@ public class AdsManager
     public static event Action<AdTypeFlags> OnEnabledAdsChanged { add => AdsInterop.OnEnabledAdsChanged += value; remove => AdsInterop.OnEnabledAdsChanged -= value; }
     public static event Action OnBannerShown { add => bannerShownEvent += value; remove => bannerShownEvent -= value; }
     public static event Action OnBannerHidden { add => bannerHiddenEvent += value; remove => bannerHiddenEvent -= value; }
+    /// <summary>The shown banner moved to another position.</summary>
+    public static event Action OnBannerMoved { add => bannerMovedEvent += value; remove => bannerMovedEvent -= value; }
     public static event Action OnInterstitialShown { add => interstitialShowEvent += value; remove => interstitialShowEvent -= value; }
     public static event Action OnInterstitialClosed { add => interstitialClosedEvent += value; remove => interstitialClosedEvent -= value; }
     public static event Action OnRewardedShown { add => rewardedShowEvent += value; remove => rewardedShowEvent -= value; }

@@ -6,7 +6,7 @@ namespace ZUB.ADS.Core;
 
 /// <summary>
 /// Keeps a scene element in step with the banner: told the banner's size in screen pixels and the screen anchor
-/// of its position whenever the banner shows, hides or ads are switched on or off, and when it becomes active.
+/// of its position whenever the banner shows, hides, moves or ads are switched on or off, and when it becomes active.
 /// A hidden banner reads as size (0, 0) at the bottom centre.
 /// </summary>
 public abstract class BannerListener : Component
@@ -22,6 +22,7 @@ public abstract class BannerListener : Component
         AdsManager.OnAdsEnabled += _onAdsEnabled;
         AdsManager.OnBannerHidden += _onBanner;
         AdsManager.OnBannerShown += _onBanner;
+        AdsManager.OnBannerMoved += _onBanner;
     }
 
     protected override void OnDisabled()
@@ -30,6 +31,7 @@ public abstract class BannerListener : Component
         if (_onBanner is null) return;
         AdsManager.OnBannerHidden -= _onBanner;
         AdsManager.OnBannerShown -= _onBanner;
+        AdsManager.OnBannerMoved -= _onBanner;
     }
 
     protected void UpdateBannerPanel()

@@ -124,10 +124,11 @@ public abstract class BaseBannerLifecycle : IFadeCallbackReceiver, IOrderedView
         AdsManager.SetBannerActiveInternal(true);
     }
 
+    /// <summary>The new scene's rules decide: an override given while the screen was dark is dropped too.</summary>
     public void OnScreenBecameFullyVisible()
     {
         screenIsFaded = false;
-        RestoreImpression();
+        RefreshForCurrentScene();
     }
 
     /// <summary>The ordered views say whether the banner is on top now.</summary>
@@ -160,7 +161,11 @@ public abstract class BaseBannerLifecycle : IFadeCallbackReceiver, IOrderedView
 
     private void ApplyPosition(BannerPosition position)
     {
-        if (AdsManager.bannerView is { } view) view.Position = position;
+        if (AdsManager.bannerView is { } view && view.Position != position)
+        {
+            view.Position = position;
+            if (visibleNow) AdsManager.bannerMovedEvent.Invoke();
+        }
         try { OnPositionChanged(position); }
         catch (Exception e) { ZUBDebug.ADS.Exception("On position changed", e); }
     }
