@@ -32,6 +32,7 @@ public class PhysicsBenchmarks
         _host.Step();
 
         _physics = runtime.Physics;
+        _physics.SetLayerName(9, "Ball");
         _ballMask = _physics.GetMask("Ball");
         var bouncy = new PhysicsMaterial2D(1f, 0f);
         for (int r = 0; r < Rows; r++)

@@ -23,4 +23,10 @@ public sealed record LaunchOptions
     /// <summary>--press KEY@FRAME entries.</summary>
     public IReadOnlyList<string> Press { get; init; } = [];
     public string? Language { get; init; }
+    /// <summary>No network for this run, whatever the machine's interfaces say.</summary>
+    public bool Offline { get; init; }
+    /// <summary>Simulated safe-area insets in pixels: left, top, right, bottom.</summary>
+    public string? SafeArea { get; init; }
+    /// <summary>Window size "WIDTHxHEIGHT" for this run.</summary>
+    public string? WindowSize { get; init; }
 }

@@ -69,6 +69,12 @@ public static class Launcher
         // A recording needs the seed it was played with.
         if (o.Autoplay && o.Seed is null) o = o with { Seed = Environment.TickCount & int.MaxValue };
 
+        if (!ScreenOptions.TryParse(o, out var screenOptions, out var screenProblem))
+        {
+            Console.Error.WriteLine(screenProblem);
+            return 1;
+        }
+
         if (!Folders(o, out var dataDir, out var cacheDir)) return ExitCodes.NoDataFolder;
         using var dataLock = LockDataFolder(dataDir, out int lockExit);
         if (lockExit != ExitCodes.Ok) return lockExit;
@@ -82,9 +88,12 @@ public static class Launcher
             Platform = o.DesktopProfile ? PlatformKind.Desktop : PlatformKind.Android,
             LogFile = Path.Combine(dataDir, LogFileName),
             ConsoleLogLevel = o.Verbose ? LogLevel.Info : LogLevel.Warning,
-            ScreenWidth = WindowHost.DefaultWidth,
-            ScreenHeight = WindowHost.DefaultHeight,
+            ScreenWidth = screenOptions.Width ?? WindowHost.DefaultWidth,
+            ScreenHeight = screenOptions.Height ?? WindowHost.DefaultHeight,
+            // A real run reads the machine's network; tests keep a fixed value.
+            ProbeNetwork = !o.Offline,
         });
+        screenOptions.Apply(runtime, o.Offline);
         ServiceCommands.ApplyRemoteAddresses(o);
 
         ZUB.Localization.Languages.command_line_language = language;

@@ -21,11 +21,14 @@ var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "
 var remoteConfig = new Option<string?>("--remote-config") { Description = "Address (https, or a local file) of the remote-configuration document." };
 var remoteSettings = new Option<string?>("--remote-settings") { Description = "Address (https, or a local file) of the engine's remote-settings document." };
 
+var offline = new Option<bool>("--offline") { Description = "Run as if no network were reachable." };
+var safeArea = new Option<string?>("--safe-area") { Description = "Simulate a phone's safe-area insets in pixels: l,t,r,b (e.g. 0,90,0,60)." };
+var windowSize = new Option<string?>("--window-size") { Description = "Open the window at WIDTHxHEIGHT pixels for this run (e.g. 960x540)." };
 var press = new Option<string[]>("--press") { Description = "In a window: press KEY for one frame at FRAME (KEY@FRAME, e.g. Escape@30; repeatable)." };
 
 var firstFrame = new Option<bool>("--report-first-frame") { Description = "Print the time from process start to the first scene's first frame, then exit." };
 
-var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay, firstFrame, analyticsSummary, remoteConfig, remoteSettings, language, press };
+var root = new RootCommand("Bubble Cubs: a bubble shooter.") { scene, level, frames, screenshot, dataDir, seed, headless, dev, desktop, autoplay, record, replay, firstFrame, analyticsSummary, remoteConfig, remoteSettings, language, press, offline, safeArea, windowSize };
 root.SetAction(parse =>
 {
     var options = new LaunchOptions
@@ -48,6 +51,9 @@ root.SetAction(parse =>
         RemoteConfig = parse.GetValue(remoteConfig),
         RemoteSettings = parse.GetValue(remoteSettings),
         Language = parse.GetValue(language),
+        Offline = parse.GetValue(offline),
+        SafeArea = parse.GetValue(safeArea),
+        WindowSize = parse.GetValue(windowSize),
         Press = parse.GetValue(press) ?? [],
     };
     return Launcher.Run(options);

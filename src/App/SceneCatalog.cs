@@ -29,6 +29,7 @@ public static class SceneCatalog
         scenes.Register(LanguageDemoScene.Name, LanguageDemoScene.Build);
         scenes.Register(ServiceDemoScene.Name, ServiceDemoScene.Build);
         scenes.Register(AdsDemoScene.Name, AdsDemoScene.Build);
+        scenes.Register(MenusDemoScene.Name, MenusDemoScene.Build);
         // The game's scene names without a scene of their own yet: placeholders that say so and hand back.
         foreach (var name in PlaceholderScene.Names)
             if (!scenes.IsInBuild(name)) scenes.Register(name, PlaceholderScene.Builder(name));
@@ -42,8 +43,6 @@ public static class SceneCatalog
         // choice stays what the player last picked.
         if (options.Level is { } level) runtime.Settings.OverrideIntForRun(mainscript.OpenLevelKey, level);
         var first = options.Scene ?? (options.Level is null ? DefaultScene : GameScene.Name);
-        // Without a level map the board replays its level; the start-up scene hands over to the board for now.
-        StateHud.ReplayLevel = first == GameScene.Name || first == InitScene.Name;
         if (first != GameScene.Name && first != InitScene.Name) TopLevelScenes.Add(first);
         if (!scenes.IsInBuild(first))
         {

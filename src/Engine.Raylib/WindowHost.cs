@@ -24,6 +24,9 @@ public static class WindowHost
 
     private static (string? Problem, DisplayInfo Info)? _display;
 
+    /// <summary>A size asked for on the command line: the window opens at it (shrunk to fit) and it is not remembered.</summary>
+    public static (int Width, int Height)? RequestedSize { get; set; }
+
     /// <summary>Optional hook run after the window and the audio device exist, before the first frame the window draws.</summary>
     public static event Action<Runtime>? WindowOpened;
     /// <summary>Run before every frame, after the window's input is read (a pilot may override it here).</summary>
@@ -106,7 +109,8 @@ public static class WindowHost
             ? ClientArea(display.WorkArea, new RectI(0, 0, display.ScreenWidth, display.ScreenHeight))
             : new RectI(0, 0, DefaultWidth, DefaultHeight);
         var settings = runtime.Settings;
-        var (width, height) = WindowSize(area.Width, area.Height, settings.GetInt(WidthKey), settings.GetInt(HeightKey));
+        var (width, height) = RequestedSize is { } asked ? WindowSize(area.Width, area.Height, asked.Width, asked.Height)
+            : WindowSize(area.Width, area.Height, settings.GetInt(WidthKey), settings.GetInt(HeightKey));
         bool realTime = frames is null && !fixedFrameTime;
         runtime.App.UrlOpener = DesktopUrl.Open;
         // Made before the window: it rasterises its font on a worker meanwhile.
@@ -154,7 +158,8 @@ public static class WindowHost
                 if (frames is { } n && frame >= n) break;
                 if (Raylib.WindowShouldClose() || runtime.App.QuitRequested) break;
                 PollInput(runtime);
-                RememberResize(settings, ref placed);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(runtime);
+                if (RequestedSize is null) RememberResize(settings, ref placed);
                 FramePolled?.Invoke(runtime);
                 bool last = frames is { } m && frame == m - 1;
                 if (last && screenshot is not null) renderer.ScreenshotPath = screenshot;
@@ -187,16 +192,28 @@ public static class WindowHost
             area = display.WorkArea is { } wa ? ClientArea(Overlap(wa, screen) ?? screen, screen)
                 : UsesX ? screen // X without a window manager: no title bar
                 : ClientArea(screen, screen);
-        var (w, h) = WindowSize(area.Width, area.Height, settings.GetInt(WidthKey), settings.GetInt(HeightKey));
+        var (w, h) = RequestedSize is { } asked ? WindowSize(area.Width, area.Height, asked.Width, asked.Height)
+            : WindowSize(area.Width, area.Height, settings.GetInt(WidthKey), settings.GetInt(HeightKey));
         if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(area.X + Math.Max(0, (area.Width - w) / 2), area.Y + Math.Max(0, (area.Height - h) / 2));
         return (w, h);
     }
 
+    /// <summary>
+    /// F11: a borderless window over the whole monitor, or back to the window it was. The screen size follows at
+    /// the next poll, and the camera and canvases with it.
+    /// </summary>
+    private static void ToggleFullScreen(Runtime runtime)
+    {
+        Raylib.ToggleBorderlessWindowed();
+        runtime.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen." : "Windowed.");
+    }
+
     /// <summary>A size the player gave the window (not the one it was opened at, nor a maximised one) is kept for the next run.</summary>
     private static void RememberResize(SettingsStore settings, ref (int Width, int Height) placed)
     {
-        if (!Raylib.IsWindowResized() || Raylib.IsWindowMaximized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
+        if (!Raylib.IsWindowResized() || Raylib.IsWindowMaximized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()
+            || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if ((w, h) == placed) return;
         placed = (w, h);

@@ -53,6 +53,7 @@ DialogArt.Generate(writer);
 ServiceArt.Generate(writer);
 LanguageArt.Generate(writer);
 AdArt.Generate(writer);
+MenuArt.Generate(writer);
 
 var palette = Palette.Balls.ToDictionary(b => b.Name, b => Palette.Hex(b.Base));
 writer.WriteManifest(palette);

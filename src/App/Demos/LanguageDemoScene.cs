@@ -34,10 +34,10 @@ public static class LanguageDemoScene
             switch (_frame)
             {
                 case 10:
-                    StateHud.Instance?.ShowTutorial();
+                    MenuManager.Instance?.ShowTutorial();
                     break;
                 case 70:
-                    StateHud.Instance?.TutorialPage.SetActive(false);
+                    MenuManager.Hide(MenuManager.Instance?.MenuTutorial);
                     BoostShop.Instance?.SetBoost(BoostType.ColorBallBoost, _ => { });
                     break;
                 case 130:

@@ -20,6 +20,7 @@ public static class PhysicsDemoScene
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera", Position = new Vector3(0, 0, -10) };
         cam.AddComponent<Camera>().BackgroundColor = new Color(0.14f, 0.2f, 0.33f);
 
+        BoardLayers.RegisterNames(physics);
         var bouncy = new PhysicsMaterial2D(1f, 0f);
         Wall("LeftBorder", -WallX, bouncy);
         Wall("RightBorder", WallX, bouncy);

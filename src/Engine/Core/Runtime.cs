@@ -55,6 +55,7 @@ public sealed class Runtime : IDisposable
         Ui = new UiSystem(this);
         MainThread = new MainThreadQueue(Log);
         Web = new WebClient(this);
+        Quality = new QualitySettings();
     }
 
     /// <summary>The running runtime, or null between runs.</summary>
@@ -84,6 +85,7 @@ public sealed class Runtime : IDisposable
     public UiSystem Ui { get; }
     public MainThreadQueue MainThread { get; }
     public WebClient Web { get; }
+    public QualitySettings Quality { get; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Rises with every transform change of any object: nothing moved while it stays the same.</summary>

@@ -18,6 +18,8 @@ public sealed class RuntimeOptions
     public string? SystemLanguage { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
+    /// <summary>Reachability follows the machine's network interfaces (real runs); off, it is a fixed value tests set.</summary>
+    public bool ProbeNetwork { get; init; }
     /// <summary>Development run: test keys and diagnostics shortcuts are active.</summary>
     public bool Development { get; init; }
     /// <summary>File that keeps every log line (size-capped, see <see cref="EngineLog.OpenFile"/>); null for none.</summary>

@@ -68,14 +68,9 @@ public sealed partial class PhysicsWorld
         _onPointInside = OnPointInsideFixture;
         _onRay = OnRayFixture;
 
+        // Layer 0 is the engine's; a game names the others it uses (SetLayerName).
         for (int i = 0; i < LayerCount; i++) _layerNames[i] = "";
         _layerNames[0] = "Default";
-        _layerNames[8] = "Border";
-        _layerNames[9] = "Ball";
-        _layerNames[10] = "Mesh";
-        _layerNames[11] = "TopBorder";
-        _layerNames[13] = "FallingBall";
-        _layerNames[17] = "NewBall";
     }
 
     internal Runtime Runtime => _runtime;

@@ -25,6 +25,7 @@ public sealed class AppInfo
         _cachePath = new Lazy<string>(() => options.CacheDir ?? DataFolders.DefaultCacheDir(options.ProductName));
         SystemLanguage = options.SystemLanguage ?? CultureInfo.CurrentUICulture.EnglishName.Split(' ')[0];
         SystemCulture = options.SystemLanguage is null ? CultureInfo.CurrentUICulture.Name : "";
+        _probeNetwork = options.ProbeNetwork;
     }
 
     public PlatformKind Platform { get; set; }
@@ -39,7 +40,36 @@ public sealed class AppInfo
     public string SystemLanguage { get; set; }
     /// <summary>Culture name such as "en-US" (empty when the language was set by option).</summary>
     public string SystemCulture { get; }
-    public Reachability InternetReachability { get; set; } = Reachability.ReachableViaLocalAreaNetwork;
+    /// <summary>
+    /// The network the game can reach. With <see cref="RuntimeOptions.ProbeNetwork"/> it follows the machine's
+    /// interfaces (read again at most once a second of real time); setting it fixes the value for the run.
+    /// </summary>
+    public Reachability InternetReachability
+    {
+        get
+        {
+            if (_probeNetwork)
+            {
+                long now = Environment.TickCount64;
+                if (_probedAt == long.MinValue || now - _probedAt >= ProbeIntervalMs)
+                {
+                    _probedAt = now;
+                    _reachability = NetworkProbe.Probe(_log);
+                }
+            }
+            return _reachability;
+        }
+        set
+        {
+            _probeNetwork = false;
+            _reachability = value;
+        }
+    }
+
+    public const int ProbeIntervalMs = 1000;
+    private Reachability _reachability = Reachability.ReachableViaLocalAreaNetwork;
+    private bool _probeNetwork;
+    private long _probedAt = long.MinValue;
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }
     public bool QuitRequested { get; private set; }

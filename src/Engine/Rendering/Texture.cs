@@ -37,6 +37,13 @@ public sealed class Texture
         return Color.FromBytes(_rgba[o], _rgba[o + 1], _rgba[o + 2], _rgba[o + 3]);
     }
 
+    /// <summary>The file's pixels (RGBA, rows top first), or null when it cannot be decoded.</summary>
+    public byte[]? ReadPixels()
+    {
+        if (_rgba is null && !_decodeFailed) GetPixel(0, 0);
+        return _rgba;
+    }
+
     /// <summary>Backend handle, owned by the renderer.</summary>
     internal object? BackendHandle { get; set; }
 }

@@ -91,6 +91,7 @@ public sealed class EventSystem
         _data.EligibleForClick = true;
         _data.Dragging = false;
         SceneObject? press = null;
+        var selectedBefore = CurrentSelected;
         if (hit is not null)
         {
             press = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit);
@@ -102,8 +103,9 @@ public sealed class EventSystem
         _data.ClickTime = now;
         _data.PointerPress = press;
 
+        // A press handler that chose the selection itself keeps it.
         var selectable = press ?? hit;
-        SetSelected(selectable is not null && FindHandler<ISelectHandler>(selectable) is { } s ? s : null);
+        if (CurrentSelected == selectedBefore) SetSelected(selectable is not null && FindHandler<ISelectHandler>(selectable) is { } s ? s : null);
 
         _data.PointerDrag = hit is null ? null : FindHandler<IDragHandler>(hit);
         if (_data.PointerDrag is { } drag)

@@ -20,6 +20,7 @@ public sealed class WebClient : IDisposable
 
     private readonly Runtime _runtime;
     private readonly HttpClient _http;
+    private HttpClient? _noRedirects;
     private readonly CancellationTokenSource _shutdown = new();
     private int _inFlight;
 
@@ -34,9 +35,13 @@ public sealed class WebClient : IDisposable
 
     public int InFlight => Volatile.Read(ref _inFlight);
 
-    /// <summary>Starts a GET; <paramref name="done"/> runs on the main thread with the response or an error.</summary>
+    /// <summary>
+    /// Starts a GET; <paramref name="done"/> runs on the main thread with the response or an error. Without
+    /// <paramref name="followRedirects"/> a redirect comes back as it is (status 3xx, its "Location" header), so the
+    /// caller can decide whether to follow it.
+    /// </summary>
     public void Get(string url, Action<WebResponse> done, IReadOnlyDictionary<string, string>? headers = null,
-        int timeoutSeconds = DefaultTimeoutSeconds, long maxBytes = DefaultMaxBytes)
+        int timeoutSeconds = DefaultTimeoutSeconds, long maxBytes = DefaultMaxBytes, bool followRedirects = true)
     {
         ArgumentNullException.ThrowIfNull(done);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -46,10 +51,13 @@ public sealed class WebClient : IDisposable
             return;
         }
         Interlocked.Increment(ref _inFlight);
-        _ = Run(uri, done, headers, timeoutSeconds, maxBytes);
+        var http = followRedirects ? _http : _noRedirects ??= new HttpClient(
+            new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All, AllowAutoRedirect = false })
+        { Timeout = Timeout.InfiniteTimeSpan };
+        _ = Run(http, uri, done, headers, timeoutSeconds, maxBytes);
     }
 
-    private async Task Run(Uri uri, Action<WebResponse> done, IReadOnlyDictionary<string, string>? headers, int timeoutSeconds, long maxBytes)
+    private async Task Run(HttpClient http, Uri uri, Action<WebResponse> done, IReadOnlyDictionary<string, string>? headers, int timeoutSeconds, long maxBytes)
     {
         WebResponse response;
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
@@ -59,7 +67,7 @@ public sealed class WebClient : IDisposable
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
             if (headers is not null)
                 foreach (var (k, v) in headers) request.Headers.TryAddWithoutValidation(k, v);
-            using var reply = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            using var reply = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             if (reply.Content.Headers.ContentLength is { } length && length > maxBytes)
             {
                 response = Failure($"response of {length} bytes is over the cap of {maxBytes}", (int)reply.StatusCode);
@@ -119,5 +127,6 @@ public sealed class WebClient : IDisposable
         if (_shutdown.IsCancellationRequested) return;
         _shutdown.Cancel();
         _http.Dispose();
+        _noRedirects?.Dispose();
     }
 }

@@ -12,6 +12,9 @@ public sealed class ButtonClickSound : Component, IPointerClickHandler
         Play();
     }
 
-    public static PlayingSound Play() =>
-        AudioControllerBase.Play([ZUBSettings.settings.click_btn_sound]).Group(AudioGroupSettings.FX).IgnorePause(true).Start();
+    public static PlayingSound Play()
+    {
+        Vibration.Vibrate(Vibration.ClickMilliseconds);
+        return AudioControllerBase.Play([ZUBSettings.settings.click_btn_sound]).Group(AudioGroupSettings.FX).IgnorePause(true).Start();
+    }
 }

@@ -7,6 +7,7 @@ public static class FrameworkStartup
 {
     public static void RegisterAll()
     {
+        StartupHooks.Register(StartupPhase.BeforeSceneLoad, "QualitySettingsMenu.ApplyStored", QualitySettingsMenu.ApplyStored, awakeStatic: false);
         StartupHooks.Register(StartupPhase.BeforeSceneLoad, "SplashMovie.Play", SplashMovie.Play, awakeStatic: false);
         StartupHooks.Register(StartupPhase.BeforeSceneLoad, "AnalyticsMotrelLog.Start", AnalyticsLog.AnalyticsMotrelLog.Start, awakeStatic: true);
         StartupHooks.Register(StartupPhase.BeforeSceneLoad, "ConfigService.Register", BrisalServices.ConfigService.Register, awakeStatic: false);

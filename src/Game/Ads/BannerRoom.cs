@@ -16,8 +16,6 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
     private Camera? _camera;
     private float _baseSize, _setSize;
     private Vector3 _basePosition, _setPosition;
-    private SceneObject? _backdrop;
-    private Vector3 _backdropScale, _backdropPosition, _setBackdropScale, _setBackdropPosition;
     private float _top = -1, _bottom = -1;
     private int _screenHeight;
 
@@ -25,17 +23,8 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
     public float Top => Math.Max(0, _top);
     public float Bottom => Math.Max(0, _bottom);
 
-    /// <summary>
-    /// Adds the room-maker to the scene's camera object; a <paramref name="backdrop"/> that fills the view is
-    /// grown and moved with it so that it still fills the view.
-    /// </summary>
-    public static BannerRoom Attach(SceneObject cameraObject, SceneObject? backdrop = null)
-    {
-        var room = cameraObject.AddComponent<BannerRoom>();
-        room._backdrop = backdrop;
-        room.TakeBase();
-        return room;
-    }
+    /// <summary>Adds the room-maker to the scene's camera object (a background that covers the view follows the camera).</summary>
+    public static BannerRoom Attach(SceneObject cameraObject) => cameraObject.AddComponent<BannerRoom>();
 
     protected override void Awake() => TakeBase();
 
@@ -53,17 +42,12 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
         Apply(anchor.Y >= 1 ? h : 0, anchor.Y <= 0 ? h : 0);
     }
 
-    // The camera and backdrop as they are now, before any room was made.
+    // The camera as it is now, before any room was made.
     private void TakeBase()
     {
         _camera = Owner.GetComponent<Camera>();
         _baseSize = _setSize = _camera?.OrthographicSize ?? Camera.DefaultOrthographicSize;
         _basePosition = _setPosition = Owner.Position;
-        if (_backdrop is not null)
-        {
-            _backdropScale = _setBackdropScale = _backdrop.LocalScale;
-            _backdropPosition = _setBackdropPosition = _backdrop.Position;
-        }
         _top = _bottom = -1;
     }
 
@@ -79,12 +63,6 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
             _basePosition = Owner.Position;
             moved = true;
         }
-        if (_backdrop is { IsAlive: true } b0 && (b0.LocalScale != _setBackdropScale || b0.Position != _setBackdropPosition))
-        {
-            _backdropScale = b0.LocalScale;
-            _backdropPosition = b0.Position;
-            moved = true;
-        }
         if (moved || top != _top || bottom != _bottom || height != _screenHeight)
         {
             _top = top;
@@ -98,11 +76,6 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
                 float shift = (top - bottom) / 2 * (2 * _baseSize / band);
                 _setSize = cam.OrthographicSize = _baseSize * k;
                 _setPosition = Owner.Position = _basePosition + new Vector3(0, shift, 0);
-                if (_backdrop is { IsAlive: true } back)
-                {
-                    _setBackdropScale = back.LocalScale = new Vector3(_backdropScale.X * k, _backdropScale.Y * k, _backdropScale.Z);
-                    _setBackdropPosition = back.Position = _backdropPosition + new Vector3(0, shift, 0);
-                }
             }
         }
         var canvases = runtime.Ui.Canvases;

@@ -10,7 +10,7 @@ namespace BubbleCubs.Autoplay;
 /// </summary>
 public sealed class BoardModel
 {
-    public const int Columns = 11;
+    public const int Columns = HexGrid.Columns;
     public const int Empty = 0;
     /// <summary>Occupied by something no colour matches (stones, power-ups, shells, lights, clouds).</summary>
     public const int Blocker = -1;
@@ -80,7 +80,7 @@ public sealed class BoardModel
         for (int i = 0; i < Count; i++)
         {
             int r = i / Columns, c = i % Columns;
-            _position[i] = new Vector2(c * creatorBall.ColumnPitch + (r % 2 == 1 ? 0.33f : 0f), -r * creatorBall.RowPitch);
+            _position[i] = HexGrid.Offset(r, c);
         }
     }
 
@@ -165,22 +165,8 @@ public sealed class BoardModel
         return false;
     }
 
-    /// <summary>Hex neighbours: odd rows sit half a pitch to the right.</summary>
-    public int Neighbours(int i, Span<int> into)
-    {
-        int r = i / Columns, c = i % Columns, k = 0;
-        if (c > 0) into[k++] = i - 1;
-        if (c < Columns - 1) into[k++] = i + 1;
-        int a = r % 2 == 0 ? c - 1 : c;
-        for (int dr = -1; dr <= 1; dr += 2)
-        {
-            int rr = r + dr;
-            if (rr < 0 || rr >= _rows) continue;
-            if (a >= 0) into[k++] = Index(rr, a);
-            if (a + 1 < Columns) into[k++] = Index(rr, a + 1);
-        }
-        return k;
-    }
+    /// <summary>The grid's neighbours of cell <paramref name="i"/> within this model's rows.</summary>
+    public int Neighbours(int i, Span<int> into) => HexGrid.Neighbours(i, _rows, into);
 
     /// <summary>
     /// Puts a bubble of <paramref name="colour"/> into free cell <paramref name="cell"/>: a group of three
@@ -213,21 +199,8 @@ public sealed class BoardModel
         Span<int> n = stackalloc int[6];
 
         // The burst group, with the new bubble in its cell.
-        int group = ++_stamp, head = 0, tail = 0;
-        _queue[tail++] = cell;
-        _mark[cell] = group;
-        while (head < tail)
-        {
-            int i = _queue[head++];
-            int k = Neighbours(i, n);
-            for (int j = 0; j < k; j++)
-            {
-                int m = n[j];
-                if (_mark[m] == group || _colour[m] != colour) continue;
-                _mark[m] = group;
-                _queue[tail++] = m;
-            }
-        }
+        int group = ++_stamp;
+        int tail = HexGrid.Group(_colour.AsSpan(0, Count), _rows, cell, colour, false, _queue, _mark, group);
         o.Group = tail;
         bool burst = tail >= 3;
         if (burst)
@@ -289,29 +262,18 @@ public sealed class BoardModel
     /// </summary>
     private int MarkHanging(int cell, bool burst, int group, out int lowest)
     {
-        Span<int> n = stackalloc int[6];
-        int hang = ++_stamp, head = 0, tail = 0;
+        int hang = ++_stamp;
+        int count = HexGrid.Hanging(new Staying(this, cell, burst, group), _rows, _queue, _mark, hang);
         lowest = -1;
-        for (int c = 0; c < Columns && c < Count; c++)
-            if (Stays(c, cell, burst, group))
-            {
-                _mark[c] = hang;
-                _queue[tail++] = c;
-            }
-        while (head < tail)
-        {
-            int i = _queue[head++];
-            if (i / Columns > lowest) lowest = i / Columns;
-            int k = Neighbours(i, n);
-            for (int j = 0; j < k; j++)
-            {
-                int m = n[j];
-                if (_mark[m] == hang || !Stays(m, cell, burst, group)) continue;
-                _mark[m] = hang;
-                _queue[tail++] = m;
-            }
-        }
+        for (int q = 0; q < count; q++)
+            if (_queue[q] / Columns > lowest) lowest = _queue[q] / Columns;
         return hang;
+    }
+
+    /// <summary>The cells that stay occupied when the new bubble is in <c>cell</c> and the burst group has gone.</summary>
+    private readonly struct Staying(BoardModel model, int cell, bool burst, int group) : HexGrid.ICells
+    {
+        public bool Occupied(int i) => model.Stays(i, cell, burst, group);
     }
 
     /// <summary>Occupied after the new bubble is put in <paramref name="cell"/> and the burst group has gone.</summary>
@@ -365,11 +327,11 @@ public sealed class BoardModel
     {
         if (_colour[i] != Empty || _cells[i] is null) return false;
         if (i >= Columns && !TouchesBubble(i)) return false;
-        int r = i / Columns, c = i % Columns;
-        if (r + 1 >= _rows) return true;
-        int a = r % 2 == 0 ? c - 1 : c;
-        if (a >= 0 && _colour[Index(r + 1, a)] != Empty) return false;
-        if (a + 1 < Columns && _colour[Index(r + 1, a + 1)] != Empty) return false;
+        int below = i / Columns + 1;
+        Span<int> n = stackalloc int[6];
+        int k = Neighbours(i, n);
+        for (int j = 0; j < k; j++)
+            if (n[j] / Columns == below && _colour[n[j]] != Empty) return false;
         return true;
     }
 }

@@ -23,11 +23,10 @@ public struct AimCandidate
 }
 
 /// <summary>
-/// Chooses the next aim. Sweeps finger positions across the screen above the preview's low line, asks the
-/// game's preview (<see cref="DrawLine.RayCast"/>) where each shot goes (straight at a bubble, off a side
-/// wall, or to the top wall), follows the flight's rule for the stop (the first bubble box on the centre's
-/// path, the circle bouncing off the wall) to a free cell, and scores the cell on a copy of the board.
-/// The preview's result arrays are restored afterwards, so planning leaves the game as it found it.
+/// Chooses the next aim. Sweeps finger positions across the screen above the preview's low line, follows each
+/// shot on the grid (<see cref="ShotPath"/>: straight at a bubble, off a side wall, or to the top wall) with the
+/// flight's rule for the stop (the first bubble box on the centre's path, the circle bouncing off the wall) to
+/// a free cell, and scores the cell on a copy of the board. Planning writes nothing into the game.
 /// </summary>
 public sealed class ShotPlanner
 {
@@ -38,14 +37,9 @@ public sealed class ShotPlanner
     public const float LastAngle = 160f;
 
     private readonly BoardModel _board = new();
+    private readonly BoardGrid _grid = new();
     private readonly BoardModel _after = new();
     private readonly List<AimCandidate> _candidates = new();
-    private readonly List<RaycastHit2D> _hits = new();
-    private readonly Vector2[] _wps = new Vector2[3];
-    private readonly Ball?[] _savedBall = new Ball?[TargetController.Predictions];
-    private readonly bool[] _savedBorder = new bool[TargetController.Predictions];
-    private readonly Square?[] _savedMesh = new Square?[TargetController.Predictions];
-    private readonly Vector2[] _savedPoints = new Vector2[TargetController.Predictions];
     private readonly int[] _bestPerCell = new int[4096];
 
     public BotStrength Strength { get; set; } = BotStrength.Lookahead;
@@ -95,8 +89,8 @@ public sealed class ShotPlanner
     {
         _candidates.Clear();
         var controller = mainscript.Instance;
-        if (controller is null || creatorBall.Instance is not { } builder || controller.Line is not { } line
-            || controller.Aim is not { } aim || aim.lauchingBall is not { IsAlive: true }) return null;
+        if (controller is null || creatorBall.Instance is not { } builder || controller.Line is null
+            || controller.Aim?.lauchingBall is not { IsAlive: true }) return null;
 
         _board.Read(builder);
         float throwerX = controller.Blomp?.Owner.Position.X ?? 0f;
@@ -105,7 +99,7 @@ public sealed class ShotPlanner
         int cubsBefore = _board.CubsLeft();
         Array.Fill(_bestPerCell, -1, 0, Math.Min(_bestPerCell.Length, _board.Count));
 
-        Sweep(runtime, line, aim, origin, mid, throwerX);
+        Sweep(runtime, origin, mid, throwerX);
         foreach (var (p, cell, bounced) in _sweep)
         {
             if (cell < 0 || cell >= _bestPerCell.Length) continue;
@@ -147,26 +141,18 @@ public sealed class ShotPlanner
     /// so the plans for the launcher and the spare made in one frame share one sweep (the bubbles are part of
     /// the key as well: a caller may change the board between two plans).
     /// </summary>
-    private void Sweep(Runtime runtime, DrawLine line, TargetController aim, Vector2? origin, Vector2 mid, float throwerX)
+    private void Sweep(Runtime runtime, Vector2? origin, Vector2 mid, float throwerX)
     {
         var key = (runtime.Clock.FrameCount, runtime.Clock.PhysicsStepCount, _board.Signature(), origin, throwerX, Origins.Version, AngleStep);
         if (_sweepKey == key) return;
         _sweep.Clear();
-        Save(aim);
-        try
+        if (creatorBall.Instance is not { } builder) return;
+        _grid.Read(builder);
+        for (float a = FirstAngle; a <= LastAngle; a += AngleStep)
         {
-            BoardColliders.Sync();
-            for (float a = FirstAngle; a <= LastAngle; a += AngleStep)
-            {
-                if (AimPointFor(mid, a) is not { } p) continue;
-                var from = origin ?? Origins.Predict(p, throwerX);
-                int cell = Predict(runtime, line, aim, from, p, out bool bounced);
-                _sweep.Add((p, cell, bounced));
-            }
-        }
-        finally
-        {
-            Restore(aim);
+            if (AimPointFor(mid, a) is not { } p) continue;
+            var from = origin ?? Origins.Predict(p, throwerX);
+            _sweep.Add((p, PredictOnGrid(from, p, out bool bounced), bounced));
         }
         _sweepKey = key;
     }
@@ -174,18 +160,10 @@ public sealed class ShotPlanner
     /// <summary>The cell a release at <paramref name="p"/> from <paramref name="origin"/> leads to, on the board as it is now; −1 if none.</summary>
     public int PredictCell(Runtime runtime, Vector2 p, Vector2 origin)
     {
-        if (mainscript.Instance is not { Line: { } line, Aim: { } aim } || creatorBall.Instance is not { } builder) return -1;
+        if (creatorBall.Instance is not { } builder) return -1;
         _board.Read(builder);
-        Save(aim);
-        try
-        {
-            BoardColliders.Sync();
-            return Predict(runtime, line, aim, origin, p, out _);
-        }
-        finally
-        {
-            Restore(aim);
-        }
+        _grid.Read(builder);
+        return PredictOnGrid(origin, p, out _);
     }
 
     /// <summary>The farthest on-screen finger position at <paramref name="degrees"/> from the launcher, or null below the preview's line.</summary>
@@ -200,28 +178,23 @@ public sealed class ShotPlanner
         return p.Y > MinAimY ? p : null;
     }
 
-    /// <summary>The cell the shot released at <paramref name="p"/> ends in, or −1 when the prediction finds none.</summary>
-    private int Predict(Runtime runtime, DrawLine line, TargetController aim, Vector2 origin, Vector2 p, out bool bounced)
+    /// <summary>
+    /// The cell the shot released at <paramref name="p"/> ends in, or −1: the shot path's prediction on the grid
+    /// (<see cref="ShotPath"/>), then the flight's stop (the first bubble box on the centre's path, the centre
+    /// turning a flight radius short of the wall), and the free cell beside the bubble it stops at.
+    /// </summary>
+    private int PredictOnGrid(Vector2 origin, Vector2 p, out bool bounced)
     {
         bounced = false;
-        aim.BallOnLine[0] = null;
-        aim.touchTheBorder[0] = false;
-        aim.reverseMesh[0] = null;
-        _wps[0] = origin;
-        _wps[1] = origin + new Vector2(0, DrawLine.StartRise);
-        _wps[2] = _wps[1];
-        line.RayCast(0, new Vector3(p, 0), _wps);
-        var physics = runtime.Physics;
-        int balls = LayerMask.Of(BoardLayers.Ball);
-
-        if (aim.BallOnLine[0] is { IsAlive: true } && !aim.touchTheBorder[0])
+        float faceX = GameScene.WallInnerX - GameScene.AimFaceInset;
+        var line = ShotPath.Predict(origin, p, _grid, faceX);
+        if (line.Bubble >= 0 && !line.Bounced)
         {
-            // The flight follows the line towards the aim point and stops at the first bubble box on the way.
             var d = Vector2.Normalize(p - origin);
-            if (physics.Linecast(origin, origin + DrawLine.CastLength * d, balls) is not { } hit) return -1;
-            return CellBeside(hit.Object.GetComponent<Ball>(), hit.Point);
+            if (!ShotPath.FirstBubble(origin, origin + DrawLine.CastLength * d, _grid, out int cell, out var stop, out _)) return -1;
+            return CellBeside(cell, stop);
         }
-        if (aim.touchTheBorder[0])
+        if (line.Bounced)
         {
             bounced = true;
             var d = Vector2.Normalize(p - origin);
@@ -229,19 +202,22 @@ public sealed class ShotPlanner
             float wallX = MathF.Sign(d.X) * (GameScene.WallInnerX - BoardColliders.FlightRadius);
             float s = (wallX - origin.X) / d.X;
             var w = origin + s * d;
-            if (physics.Linecast(origin, w, balls) is { } early) return CellBeside(early.Object.GetComponent<Ball>(), early.Point);
+            if (ShotPath.FirstBubble(origin, w, _grid, out int early, out var earlyStop, out _)) return CellBeside(early, earlyStop);
             var back = new Vector2(-d.X, d.Y);
-            if (physics.Raycast(w, back, DrawLine.CastLength, balls) is not { } hit) return -1;
-            return CellBeside(hit.Object.GetComponent<Ball>(), hit.Point);
+            if (!ShotPath.FirstBubble(w, w + DrawLine.CastLength * back, _grid, out int cell, out var stop, out _)) return -1;
+            return CellBeside(cell, stop);
         }
-        if (aim.reverseMesh[0] is { IsAlive: true } top) return _board.IndexOf(top);
+        if (line.Cell >= 0 && line.Cell / BoardModel.Columns < _board.Rows) return line.Cell;
         return -1;
     }
 
     /// <summary>The free cell the snap picks beside <paramref name="ball"/>: its free neighbour nearest the stop point.</summary>
-    private int CellBeside(Ball? ball, Vector2 stop)
+    private int CellBeside(Ball? ball, Vector2 stop) =>
+        CellBeside(ball?.square is { } sq ? _board.IndexOf(sq) : -1, stop);
+
+    private int CellBeside(int i, Vector2 stop)
     {
-        if (ball?.square is { } sq && _board.IndexOf(sq) is >= 0 and var i)
+        if (i >= 0 && i < _board.Count)
         {
             Span<int> n = stackalloc int[6];
             int k = _board.Neighbours(i, n), best = -1;
@@ -328,22 +304,6 @@ public sealed class ShotPlanner
             if (v > best) best = v;
         }
         return best < 0 ? 0 : best;
-    }
-
-    private void Save(TargetController aim)
-    {
-        Array.Copy(aim.BallOnLine, _savedBall, _savedBall.Length);
-        Array.Copy(aim.touchTheBorder, _savedBorder, _savedBorder.Length);
-        Array.Copy(aim.reverseMesh, _savedMesh, _savedMesh.Length);
-        Array.Copy(aim.collidingPoints, _savedPoints, _savedPoints.Length);
-    }
-
-    private void Restore(TargetController aim)
-    {
-        Array.Copy(_savedBall, aim.BallOnLine, _savedBall.Length);
-        Array.Copy(_savedBorder, aim.touchTheBorder, _savedBorder.Length);
-        Array.Copy(_savedMesh, aim.reverseMesh, _savedMesh.Length);
-        Array.Copy(_savedPoints, aim.collidingPoints, _savedPoints.Length);
     }
 }
 

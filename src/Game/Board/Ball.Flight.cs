@@ -42,7 +42,6 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
     private PlayerInput? _touchSource;
     private Vector2[]? _flightWaypoints;
     private List<RaycastHit2D>? _rayScratch, _lookHits;
-    private List<Collider2D>? _cellScratch;
     /// <summary>Body position before the physics step under way; a stopping contact is traced from here.</summary>
     private Vector2 _stepStart;
 
@@ -258,7 +257,9 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         // Ahead along the velocity from where the body is now: a point kept from the last drawn frame would lag
         // behind when one frame runs several steps.
         var ahead = from + Vector2.Normalize(rb.Velocity);
-        var last = line.RayCast(0, new Vector3(ahead, 0), wps)[2];
+        // Each bubble of a TRIPLE shot re-predicts into its own entry: the middle one's contact rule and snap
+        // read entry 0 and must not see a side bubble's path.
+        var last = line.RePredictFlight(num, new Vector3(ahead, 0), wps)[2];
         if (last.Collider is not null && targetBall is { IsAlive: true } t && last.Object != t.Owner)
             targetBall = last.Object.GetComponent<Ball>();
     }
@@ -346,7 +347,7 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         var c = mainscript.Instance;
         var aim = c?.Aim;
         var b = other.GetComponent<Ball>();
-        if (b is not null && aim?.reverseMesh[0] is not { IsAlive: true })
+        if (b is not null && (aim is null || num >= aim.reverseMesh.Length || aim.reverseMesh[num] is not { IsAlive: true }))
         {
             if (Owner.Name.Contains(BugName, StringComparison.Ordinal))
             {
@@ -456,37 +457,42 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
 
         dropTarget = Owner.Position;
         var aim = mainscript.Instance?.Aim;
-        if (aim is not null && num < aim.reverseMesh.Length && aim.reverseMesh[num] is { IsAlive: true } reverse)
+        // A cell written into this shot's entry since it stopped is taken only when it is free and next to
+        // the bubble; otherwise the search below finds the cell.
+        if (aim is not null && num < aim.reverseMesh.Length && aim.reverseMesh[num] is { IsAlive: true, IsFree: true } reverse
+            && Vector2.DistanceSquared(Center, Xy(reverse.Owner.Position)) <= SpreadRadius * SpreadRadius)
         {
-            busySquare = SetMesh(reverse.Owner, reverse);
+            busySquare = reverse;
+            meshPos = reverse.Owner.Position;
+            stopedBall = true;
+            findMesh = false;
+            TakeCell(reverse);
+            // As after a search pass: the bubble's own physics step moves it onto the board layer.
+            yield return Wait.PhysicsStep;
         }
-        else
+        while (findMesh)
         {
-            var cells = _cellScratch ??= new List<Collider2D>();
-            while (findMesh)
+            // One pass of the grid's snap rule over the cells as they are at this step.
+            if (creatorBall.Instance is { } builder)
             {
-                var at = Center;
-                BoardColliders.CellsNear(at, SnapNearRadius, cells, nearestFirst: true);
-                if (cells.Count > 0) busySquare = SetMesh(cells[0].Owner, busySquare);
-                if (findMesh)
+                var grid = SnapGrid;
+                grid.Read(builder);
+                int i = HexGrid.SnapPass(Center, radius, grid.Centers, grid.Free, grid.Open);
+                if (i >= 0 && grid.Cells[i] is { } cell)
                 {
-                    BoardColliders.CellsNear(at, radius, cells, nearestFirst: false);
-                    foreach (var cell in cells) busySquare = SetMesh(cell.Owner, busySquare);
+                    busySquare = cell;
+                    meshPos = cell.Owner.Position;
+                    stopedBall = true;
+                    findMesh = false;
+                    TakeCell(cell);
                 }
-                cells.Clear();
-                if (busySquare is not null)
-                {
-                    Owner.Position = busySquare.Owner.Position;
-                    busySquare.Busy = this;
-                    if (Bouncer is { } bouncer) bouncer.offset = busySquare.offset;
-                }
-                if (findMesh)
-                {
-                    radius += SnapRadiusStep;
-                    if (radius > SnapGiveUpRadius) creatorBall.Instance?.EnableGridColliders();
-                }
-                yield return Wait.PhysicsStep;
             }
+            if (findMesh)
+            {
+                radius += SnapRadiusStep;
+                if (radius > SnapGiveUpRadius) creatorBall.Instance?.EnableGridColliders();
+            }
+            yield return Wait.PhysicsStep;
         }
 
         var c = mainscript.Instance;
@@ -500,6 +506,16 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         // On the controller: the bubble may burst before the colliders are due to go off.
         if (c is not null) c.OffGridCollidersLater();
         else creatorBall.Instance?.OffGridColliders();
+    }
+
+    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>The snap's cell: the bubble sits on it and the cell records it.</summary>
+    private void TakeCell(Square cell)
+    {
+        Owner.Position = cell.Owner.Position;
+        cell.Busy = this;
+        if (Bouncer is { } bouncer) bouncer.offset = cell.offset;
     }
 
     /// <summary>Offers a cell to the snap: a free cell stops the search and is taken when it is at least as high as the best so far.</summary>
@@ -524,38 +540,25 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
         return free;
     }
 
+    /// <summary>The grid the snap reads; one for all bubbles (snaps run on the main thread, one pass at a time).</summary>
+    private static readonly BoardGrid SnapGrid = new();
+
     /// <summary>
     /// The cell the snap would choose for a bubble stopped at <paramref name="at"/> with the cell colliders
     /// switched on as they are now: the same passes as <see cref="PullToMesh"/>, without moving anything.
     /// </summary>
     public static Square? SnapCellAt(Vector2 at, int maxPasses = 200)
     {
-        var cells = new List<Collider2D>();
-        var bestPos = MeshPosUnset;
-        Square? best = null;
-        bool searching = true;
+        if (creatorBall.Instance is not { } builder) return null;
+        var grid = SnapGrid;
+        grid.Read(builder);
         float radius = SnapRadiusStep;
-        for (int pass = 0; pass < maxPasses && searching; pass++)
+        for (int pass = 0; pass < maxPasses; pass++, radius += SnapRadiusStep)
         {
-            BoardColliders.CellsNear(at, SnapNearRadius, cells, nearestFirst: true);
-            if (cells.Count > 0 && cells[0].Owner.GetComponent<Square>() is { IsFree: true } near)
-            {
-                searching = false;
-                best = TakeIfHigher(near, best, ref bestPos);
-            }
-            if (searching)
-            {
-                BoardColliders.CellsNear(at, radius, cells, nearestFirst: false);
-                foreach (var cell in cells)
-                {
-                    if (cell.Owner.GetComponent<Square>() is not { IsFree: true } sq) continue;
-                    searching = false;
-                    best = TakeIfHigher(sq, best, ref bestPos);
-                }
-            }
-            radius += SnapRadiusStep;
+            int i = HexGrid.SnapPass(at, radius, grid.Centers, grid.Free, grid.Open);
+            if (i >= 0) return grid.Cells[i];
         }
-        return best;
+        return null;
     }
 
     public void AfterStopBall()

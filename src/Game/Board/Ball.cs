@@ -313,19 +313,65 @@ public sealed partial class Ball : Component
 
     // ---- neighbours and searches ----
 
-    /// <summary>Bubbles on the board layer within 0.5 of this one, in query order, at most eight.</summary>
+    /// <summary>
+    /// Bubbles on the board layer within 0.5 of this one, oldest first, at most eight. A bubble sitting in its
+    /// cell finds them in the grid's neighbour cells (the same bubbles, in the same order, as the circle query
+    /// over their boxes, which a bubble off its cell still asks).
+    /// </summary>
     public void ConnectNearBalls()
     {
         nearBalls.Clear();
-        var found = BallSearch.Rent();
-        BoardColliders.OverlapBalls(Center, NeighbourRadius, found);
-        foreach (var other in found)
+        if (!GridNeighbours(nearBalls))
         {
-            if (other == this) continue;
-            if (nearBalls.Count <= MaxNeighbours - 1) nearBalls.Add(other);
+            nearBalls.Clear();
+            var found = BallSearch.Rent();
+            BoardColliders.OverlapBalls(Center, NeighbourRadius, found);
+            foreach (var other in found)
+            {
+                if (other == this) continue;
+                if (nearBalls.Count <= MaxNeighbours - 1) nearBalls.Add(other);
+            }
+            BallSearch.Return();
         }
-        BallSearch.Return();
         countNEarBalls = nearBalls.Count;
+    }
+
+    /// <summary>A bubble this far from its cell's centre is off the grid (its box may reach other bubbles).</summary>
+    public const float OnCellTolerance = 0.05f;
+
+    /// <summary>
+    /// The bubbles on the board layer, box on, in the grid's neighbour cells of this bubble's cell, oldest
+    /// first; false when this bubble is not sitting in a board cell.
+    /// </summary>
+    private bool GridNeighbours(List<Ball> into)
+    {
+        if (square is not { } sq || creatorBall.Instance is not { } builder || Owner.Layer != BoardLayers.Ball) return false;
+        var cells = builder.squares;
+        int self = HexGrid.Index(sq.row, sq.col);
+        if (self >= cells.Count || cells[self] != sq || sq.Busy != this) return false;
+        var p = sq.Owner.Position;
+        var c = Center;
+        if (MathF.Abs(c.X - p.X) > OnCellTolerance || MathF.Abs(c.Y - p.Y) > OnCellTolerance) return false;
+        Span<int> n = stackalloc int[6];
+        int k = HexGrid.Neighbours(self, cells.Count / HexGrid.Columns, n);
+        for (int j = 0; j < k; j++)
+        {
+            if (n[j] >= cells.Count || cells[n[j]].Busy is not { } other || other == this) continue;
+            if (other.Owner.Layer != BoardLayers.Ball || !BoardColliders.IsBallBoxEnabled(other)) continue;
+            // Neighbours in the grid sit where their cells are; one moved off its cell may not touch this one.
+            var q = cells[n[j]].Owner.Position;
+            var o = other.Center;
+            if (MathF.Abs(o.X - q.X) > OnCellTolerance || MathF.Abs(o.Y - q.Y) > OnCellTolerance) return false;
+            int at = into.Count;
+            into.Add(other);
+            while (at > 0 && into[at - 1].Owner.Id > other.Owner.Id)
+            {
+                into[at] = into[at - 1];
+                at--;
+            }
+            into[at] = other;
+        }
+        return true;
     }
 
     public bool ColorComparision(Ball ball, ItemColor color) => colorBoost || ball.BallColor == color;

@@ -25,6 +25,7 @@ public static class BoardColliders
     /// <summary>Falling bubbles pass through the board and each other; they still meet walls and pots.</summary>
     public static void SetupLayers(PhysicsWorld physics)
     {
+        BoardLayers.RegisterNames(physics);
         physics.IgnoreLayerCollision(BoardLayers.Falling, BoardLayers.Ball);
         physics.IgnoreLayerCollision(BoardLayers.Falling, BoardLayers.Mesh);
         physics.IgnoreLayerCollision(BoardLayers.Falling, BoardLayers.TopBorder);
@@ -156,6 +157,34 @@ public static class BoardColliders
     {
         var p = c.Owner.Position;
         return Vector2.DistanceSquared(at, new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>
+    /// The occupancy scan: each cell takes the board bubbles whose colliders lie within <paramref name="radius"/>
+    /// of its centre. Over every cell, each bubble found in turn (the last one stays), or, with
+    /// <paramref name="onlyFree"/>, only while the cell is free (the first one stays) and with the cell's
+    /// offset given to the bubble's bouncer.
+    /// </summary>
+    public static void AssignSittingBalls(List<SceneObject> cells, float radius, bool onlyFree, List<Ball> scratch)
+    {
+        foreach (var obj in cells)
+        {
+            if (obj.GetComponent<Square>() is not { } sq || (onlyFree && !sq.IsFree)) continue;
+            var p = obj.Position;
+            OverlapBalls(new Vector2(p.X, p.Y), radius, scratch);
+            foreach (var ball in scratch)
+            {
+                if (!onlyFree)
+                {
+                    sq.Busy = ball;
+                    continue;
+                }
+                if (!sq.IsFree) continue;
+                sq.Busy = ball;
+                if (ball.Bouncer is { } b) b.offset = sq.offset;
+            }
+        }
+        scratch.Clear();
     }
 
     /// <summary>Bubbles whose colliders on the bubble layer lie within <paramref name="radius"/>, in the engine's order.</summary>

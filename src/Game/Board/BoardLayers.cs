@@ -1,3 +1,5 @@
+using Engine2D;
+
 /// <summary>Physics layers of the board, by number, and the drawing layers of its pictures.</summary>
 public static class BoardLayers
 {
@@ -19,4 +21,15 @@ public static class BoardLayers
     public const string BackgroundSorting = "Background";
     public const string BoardSorting = "Board";
     public const string BallsSorting = "Balls";
+
+    /// <summary>Gives the board's physics layers their names in <paramref name="physics"/>.</summary>
+    public static void RegisterNames(PhysicsWorld physics)
+    {
+        physics.SetLayerName(Border, BorderName);
+        physics.SetLayerName(Ball, BallName);
+        physics.SetLayerName(Mesh, MeshName);
+        physics.SetLayerName(TopBorder, TopBorderName);
+        physics.SetLayerName(Falling, FallingName);
+        physics.SetLayerName(NewBall, NewBallName);
+    }
 }

@@ -180,7 +180,15 @@ public sealed class DrawLine : Component, ILateFrameUpdate
     /// The prediction from <paramref name="wps"/>[0] towards <paramref name="dir"/>; writes the results into the
     /// controller's arrays and the waypoints in place. The returned array is reused by the next call.
     /// </summary>
-    public RaycastHit2D[] RayCast(int num, Vector3 dir, Vector2[] wps)
+    public RaycastHit2D[] RayCast(int num, Vector3 dir, Vector2[] wps) => Predict(num, dir, wps, num == 0);
+
+    /// <summary>
+    /// A flight's re-prediction into its own entry <paramref name="num"/>, which it keeps as the middle
+    /// prediction keeps entry 0 (its reverse cell cleared when the path meets a bubble).
+    /// </summary>
+    public RaycastHit2D[] RePredictFlight(int num, Vector3 dir, Vector2[] wps) => Predict(num, dir, wps, true);
+
+    private RaycastHit2D[] Predict(int num, Vector3 dir, Vector2[] wps, bool ownsEntry)
     {
         var result = _result;
         Array.Clear(result);
@@ -199,12 +207,12 @@ public sealed class DrawLine : Component, ILateFrameUpdate
             var obj = hit.Object;
             if (obj.Layer == BoardLayers.Border && obj.Name != GameOverBorderName && obj.Name != RoundedBorderName)
             {
-                WallCase(aim, num, hit, wps, result);
+                WallCase(aim, num, hit, wps, result, ownsEntry);
                 return result;
             }
             if (obj.Layer == BoardLayers.Ball)
             {
-                if (num == 0) aim.reverseMesh[0] = null;
+                if (ownsEntry) aim.reverseMesh[num] = null;
                 aim.BallOnLine[num] = obj.GetComponent<Ball>();
                 aim.touchTheBorder[num] = false;
                 wps[1] = wps[2] = hit.Point;
@@ -212,14 +220,14 @@ public sealed class DrawLine : Component, ILateFrameUpdate
                 return result;
             }
             aim.BallOnLine[num] = null;
-            if (num == 0) aim.reverseMesh[0] = null;
+            if (ownsEntry) aim.reverseMesh[num] = null;
             aim.touchTheBorder[num] = false;
             wps[1] = wps[2] = origin + PassThroughLength * d;
         }
         return result;
     }
 
-    private void WallCase(TargetController aim, int num, RaycastHit2D hit, Vector2[] wps, RaycastHit2D[] result)
+    private void WallCase(TargetController aim, int num, RaycastHit2D hit, Vector2[] wps, RaycastHit2D[] result, bool ownsEntry)
     {
         var p = hit.Point;
         // The flight's bounce is the wall's mirror, so the reflected line is too: the base angle follows the
@@ -229,10 +237,10 @@ public sealed class DrawLine : Component, ILateFrameUpdate
 
         if (num < aim.collidingPoints.Length) aim.collidingPoints[num] = p;
 
-        if (num == 0)
+        if (ownsEntry)
         {
-            aim.BallOnLine[0] = null;
-            aim.touchTheBorder[0] = false;
+            aim.BallOnLine[num] = null;
+            aim.touchTheBorder[num] = false;
         }
         wps[1] = wps[2] = p;
         result[1] = result[2] = hit;

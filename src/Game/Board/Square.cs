@@ -5,7 +5,7 @@ using Engine2D;
 /// <summary>
 /// One cell of the hexagonal grid. Three more serve as the launcher's slots, told apart by name: the
 /// launcher (the bubble in the thrower's hand), the spare beside it and, with the extra-slot boost, a
-/// third one behind the spare. A slot driver (<see cref="LauncherSlot"/>) refills the slots every frame.
+/// third one behind the spare. Each slot's driver (<see cref="LauncherSlot"/>) refills it every frame.
 /// </summary>
 public sealed class Square : Component
 {
@@ -38,8 +38,6 @@ public sealed class Square : Component
     public Square? boxSecond;
     public SceneObject? aim_boost_effect;
     public bool enabledWheel;
-
-    private Action? _arrived;
 
     /// <summary>The cell's own collider switch (trigger-less box on the cell layer).</summary>
     public bool ColliderEnabled
@@ -113,107 +111,5 @@ public sealed class Square : Component
         if (aim_boost_effect is not { IsAlive: true } glow) yield break;
         glow.LocalPosition = Vector3.Zero;
         glow.SetActive(true);
-    }
-
-    /// <summary>The slot's per-frame work: refill while empty, then let go of a bubble that has left.</summary>
-    internal void UpdateSlot()
-    {
-        if (mainscript.Instance is not { } controller) return;
-        if (IsFree)
-        {
-            switch (thisName)
-            {
-                case LauncherName: RefillLauncher(controller); break;
-                case SpareName: RefillSpare(controller); break;
-                case ThirdName: RefillThird(controller); break;
-            }
-        }
-        if (waitForAnim || busy is not { IsAlive: true } held) return;
-        if (thisName == LauncherName)
-        {
-            if (held.setTarget) busy = null;
-        }
-        else if (Vector3.Distance(held.Owner.Position, Owner.Position) > LetGoDistance)
-        {
-            busy = null;
-        }
-    }
-
-    private void RefillLauncher(mainscript controller)
-    {
-        if (waitForAnim) return;
-        waitForAnim = true;
-        var spareSlot = boxSecond ?? controller.boxSecond;
-        if (controller.Blomp is not { } thrower || thrower.HasBall || spareSlot?.Busy is not { } ball
-            || GameEvent.GameStatus != GameState.Playing)
-        {
-            waitForAnim = false;
-            return;
-        }
-
-        thrower.TakeBall(ball);
-        float time = ball.Bouncer?._moveTime ?? 0.2f;
-        object target = (object?)ball.Bouncer ?? ball;
-        var obj = ball.Owner;
-        Runtime.Tweens.KillAll(obj);
-        obj.TweenMoveLocalX(0f, time).SetEase(Ease.OutCirc).SetTarget(target);
-        obj.TweenMoveLocalY(0f, time).SetEase(Ease.OutBack).SetTarget(target).OnComplete(_arrived ??= NewBall);
-        CheckAimBoost();
-
-        controller.lauchingBall = ball;
-        ball.SortingOrder += LauncherOrderRaise;
-        busy = ball;
-        aim_boost_effect?.SetActive(false);
-        spareSlot.Busy = null;
-        controller.SetColorsForNewBall();
-    }
-
-    private void RefillSpare(mainscript controller)
-    {
-        var state = GameEvent.GameStatus;
-        float moves = LevelData.limitAmount;
-        if (BoostVariables.ExtraSwitchBallsBoost && boxFirst?.Busy is not null)
-        {
-            var third = boxFirst.Busy!;
-            float time = third.Bouncer?._moveTime ?? 0.2f;
-            if (state == GameState.Playing) third.Owner.TweenMove(Owner.Position, time).SetEase(Ease.Linear);
-            else if (state == GameState.WinProccess) third.Owner.TweenMove(Owner.Position, WinMoveTime).SetEase(Ease.Linear);
-            Busy = third;
-            boxFirst.Busy = null;
-            third.SortingOrder = SpareFromThirdOrder;
-            return;
-        }
-        // With the extra slot the spare waits for the third bubble, unless no third one is coming: then it
-        // fills itself as without the boost (the boost bought with two moves or fewer left).
-        if (BoostVariables.ExtraSwitchBallsBoost && boxFirst is not null && (moves > 2 || ThirdRefills(state, moves))) return;
-        if ((state == GameState.Playing && moves > 1) || (state is GameState.WinProccess or GameState.PrePlayBanner && moves > 0))
-        {
-            if (controller.CreateFirstBall(Owner.Position) is not { } ball) return;
-            ball.NotSorting = true;
-            Busy = ball;
-        }
-    }
-
-    /// <summary>The third slot is refilled in this state with these moves left.</summary>
-    private static bool ThirdRefills(GameState state, float moves) =>
-        (state == GameState.Playing && moves > 2) || (state == GameState.WinProccess && moves > 0);
-
-    private void RefillThird(mainscript controller)
-    {
-        if (!BoostVariables.ExtraSwitchBallsBoost) return;
-        if (!enabledWheel)
-        {
-            enabledWheel = true;
-            Owner.GetChild(0)?.SetActive(true);
-        }
-        var state = GameEvent.GameStatus;
-        float moves = LevelData.limitAmount;
-        if (ThirdRefills(state, moves))
-        {
-            if (controller.CreateFirstBall(Owner.Position) is not { } ball) return;
-            ball.SortingOrder = ThirdOrder;
-            ball.NotSorting = true;
-            Busy = ball;
-        }
     }
 }

@@ -9,8 +9,8 @@ using Engine2D;
 /// </summary>
 public sealed class creatorBall : Component
 {
-    public const float ColumnPitch = 0.67f;
-    public const float RowPitch = 0.58f;
+    public const float ColumnPitch = HexGrid.ColumnPitch;
+    public const float RowPitch = HexGrid.RowPitch;
     public const string MeshTag = "Mesh";
     public const string MeshesName = "-Meshes";
     public const string BallsName = "-Ball";
@@ -47,7 +47,7 @@ public sealed class creatorBall : Component
     public int maxCols;
     public int maxRows;
     public int lastRow;
-    public float offsetStep = 0.33f;
+    public float offsetStep = HexGrid.OddRowOffset;
     public SceneObject? Meshes;
     public bool levelMoving;
     public int firstCol;
@@ -264,14 +264,17 @@ public sealed class creatorBall : Component
     public List<Square> GetSquaresAround(Square sq, int radius)
     {
         var list = new List<Square>(7);
-        for (int r = sq.row - 1; r <= sq.row + 1; r++)
+        // The cell and its grid neighbours inside the level, in cell order (top row first, left to right).
+        Span<int> ring = stackalloc int[7];
+        int self = HexGrid.Index(sq.row, sq.col);
+        int k = HexGrid.Neighbours(self, maxRows, ring);
+        ring[k++] = self;
+        ring = ring[..k];
+        ring.Sort();
+        foreach (int i in ring)
         {
-            bool sameShift = (GetSquare(r, 0).offset > 0) == (sq.offset > 0);
-            int from, to;
-            if (sameShift) { from = sq.col - 1; to = sq.col + 1; }
-            else { InitRanges(sq, 1); from = firstCol; to = lastCol; }
-            for (int c = from; c <= to; c++)
-                if (r >= 0 && r < maxRows && c >= 0 && c < maxCols) list.Add(GetSquare(r, c));
+            int r = HexGrid.RowOf(i), c = HexGrid.ColOf(i);
+            if (r >= 0 && r < maxRows && c < maxCols) list.Add(GetSquare(r, c));
         }
         for (int i = 1; i < radius; i++)
         {
@@ -403,13 +406,7 @@ public sealed class creatorBall : Component
 
     private IEnumerator getBallsForMesh()
     {
-        foreach (var obj in Runtime.FindAllWithTag(MeshTag))
-        {
-            if (obj.GetComponent<Square>() is not { } sq) continue;
-            var p = obj.Position;
-            BoardColliders.OverlapBalls(new Vector2(p.X, p.Y), OccupancyRadius, _found);
-            foreach (var ball in _found) sq.Busy = ball;
-        }
+        BoardColliders.AssignSittingBalls(Runtime.FindAllWithTag(MeshTag), OccupancyRadius, onlyFree: false, _found);
         yield return Wait.Seconds(0.5f);
     }
 }

@@ -55,7 +55,7 @@ public sealed class Boost : Component
     public void BuyBoost(int price)
     {
         InitScriptName.InitScript.Ensure(Runtime).SpendGems(price);
-        StateHooks.ShowPurchased(boostType);
+        MenuManager.Instance?.ShowPurchased(boostType);
         SpendBoost(boostType);
     }
 

@@ -60,7 +60,7 @@ public sealed class BoostShop : Component
         int cost = (int)boostType < prices.Length ? prices[(int)boostType] : 0;
         if (InitScriptName.InitScript.Gems < cost)
         {
-            StateHooks.OpenGemShop();
+            MenuManager.Instance?.ShowCurrencyShop();
             return;
         }
         var callback = buySuccess;

@@ -106,10 +106,10 @@ public sealed class GameEvent : Component, IFrameUpdate
                         g.StartTask(g.LoseAction());
                         break;
                     case GameState.GameOver:
-                        StateHooks.ResetBoosts();
+                        BoostVariables.ResetBoosts();
                         break;
                     case GameState.WinProccess:
-                        StateHooks.ResetBoosts();
+                        BoostVariables.ResetBoosts();
                         if (!g.winStarted) g.StartTask(g.WinAction());
                         break;
                     case GameState.Tutorial:
@@ -153,7 +153,7 @@ public sealed class GameEvent : Component, IFrameUpdate
         b.PushBallAFterWin();
     }
 
-    public void ShowTutorial() => StateHooks.ShowTutorial();
+    public void ShowTutorial() => MenuManager.Instance?.ShowTutorial();
 
     // ---- lifecycle ----
 
@@ -192,7 +192,7 @@ public sealed class GameEvent : Component, IFrameUpdate
         if (won) settings.SetInt(WonKey, 0);
         int open = settings.GetInt(mainscript.OpenLevelKey, 0);
         // Once, after the win of the last level: a later visit to the map finds "Won" cleared.
-        if (won && StateHooks.LevelsOnMap() < open + 1) StateHooks.CongratulationsMenu();
+        if (won && MenuManager.LevelsOnMap() < open + 1) MenuManager.Instance?.ShowCongratulations();
         OnMapState?.Invoke();
     }
 

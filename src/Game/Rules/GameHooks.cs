@@ -1,8 +1,7 @@
 using Engine2D;
 
 /// <summary>
-/// What the game controller calls in the analytics and the menus. Until those
-/// exist the calls land here: a log line or a stand-in value.
+/// What the game controller calls in the analytics and the menus.
 /// </summary>
 public static class GameHooks
 {
@@ -10,6 +9,9 @@ public static class GameHooks
     public static void LogEvent(string name, string value) => ZUB.AnalyticsManager.Log(name, value);
 
     /// <summary>The yes/no dialog of the back key; <paramref name="answer"/> is called with the choice.</summary>
-    public static void ShowConfirmation(Action<bool> answer) =>
-        Runtime.Current?.Log.Info("Back key: leave the level? (no dialog yet)");
+    public static void ShowConfirmation(Action<bool> answer)
+    {
+        if (MenuManager.Instance is { IsAlive: true } menus) menus.ShowConfirmation(answer);
+        else Runtime.Current?.Log.Info("Back key: no menus in this scene.");
+    }
 }

@@ -310,21 +310,9 @@ public sealed partial class mainscript : Component, IFrameUpdate
     public IEnumerator getBallsForMesh()
     {
         Runtime.FindAllWithTag(creatorBall.MeshTag, _cells);
-        foreach (var obj in _cells)
-        {
-            // An occupied cell keeps its bubble, so only empty cells need the look-up.
-            if (obj.GetComponent<Square>() is not { IsFree: true } sq) continue;
-            var p = obj.Position;
-            BoardColliders.OverlapBalls(new Vector2(p.X, p.Y), CellRepairRadius, _found);
-            foreach (var ball in _found)
-            {
-                if (!sq.IsFree) continue;
-                sq.Busy = ball;
-                if (ball.Bouncer is { } b) b.offset = sq.offset;
-            }
-        }
+        // An occupied cell keeps its bubble, so only empty cells need the look-up.
+        BoardColliders.AssignSittingBalls(_cells, CellRepairRadius, onlyFree: true, _found);
         _cells.Clear();
-        _found.Clear();
         yield return _repairWait ??= Wait.Seconds(CellRepairWait);
     }
 

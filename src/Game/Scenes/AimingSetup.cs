@@ -65,7 +65,6 @@ public static class AimingSetup
         line.pointer = DotTemplate;
 
         LauncherSetup.Build(runtime, ballPosition);
-        new SceneObject(runtime, "PlayBannerStandIn").AddComponent<PlayBannerStandIn>();
 
         // "x,y" holds a scripted finger there; a trailing ",boost" turns the aiming boost on as well.
         var devAim = runtime.Options.Development ? Environment.GetEnvironmentVariable(DevAimVariable) : null;
@@ -126,30 +125,6 @@ public static class AimingSetup
         if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)) return null;
         if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)) return null;
         return new Vector2(x, y);
-    }
-
-    /// <summary>Until the level banner exists: play starts a moment after the banner is due.</summary>
-    public sealed class PlayBannerStandIn : Component, IFrameUpdate
-    {
-        public const float BannerTime = 1f;
-
-        private float _bannerLeft = -1;
-        private OnStatusChanged? _onStatus;
-
-        protected override void OnEnabled() => GameEvent.OnStatus += _onStatus ??= OnStatus;
-        protected override void OnDisabled() => GameEvent.OnStatus -= _onStatus;
-
-        private void OnStatus(GameState state)
-        {
-            if (state == GameState.PrePlayBanner) _bannerLeft = BannerTime;
-        }
-
-        public void FrameUpdate()
-        {
-            if (_bannerLeft < 0) return;
-            _bannerLeft -= Runtime.Clock.DeltaTime;
-            if (_bannerLeft < 0 && GameEvent.GameStatus == GameState.PrePlayBanner) GameEvent.GameStatus = GameState.Playing;
-        }
     }
 
     /// <summary>Development runs: holds a scripted finger at a world point once the character has its bubble.</summary>

@@ -12,7 +12,7 @@ public static class GameScene
     public const string Name = "game";
 
     // The grid is centred: 10.5 column pitches wide across both row shifts.
-    public const float GridLeft = -(10 * creatorBall.ColumnPitch + 0.33f) / 2f;
+    public const float GridLeft = -(10 * creatorBall.ColumnPitch + HexGrid.OddRowOffset) / 2f;
     /// <summary>Height of row 0 before the first scroll; the top wall sits just above it.</summary>
     public const float FirstRowY = 7.0f;
     public const float TopBorderAboveRow0 = 0.4f;
@@ -45,6 +45,7 @@ public static class GameScene
         var cam = new SceneObject(runtime, "Main Camera") { Tag = "MainCamera", Position = new Vector3(0, 0, -10) };
         cam.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.8f, 0.95f);
         var controller = cam.AddComponent<mainscript>();
+        FitCamera(cam);
 
         int level = Math.Max(1, runtime.Settings.GetInt(mainscript.OpenLevelKey, 1));
         if (!LevelData.HasLevel(level)) level = 1;
@@ -53,7 +54,8 @@ public static class GameScene
         bgr.Sprite = runtime.Content.LoadSprite(BackgroundFor(level));
         bgr.SortingLayerName = BoardLayers.BackgroundSorting;
         FitToView(bg, bgr);
-        Ads.BannerRoom.Attach(cam, bg);
+        bg.AddComponent<ZUB.CoverCameraView>();
+        Ads.BannerRoom.Attach(cam);
 
         var field = new SceneObject(runtime, creatorBall.MeshesName);
         var balls = new SceneObject(runtime, creatorBall.BallsName, field);
@@ -97,6 +99,27 @@ public static class GameScene
         AimingSetup.Build(runtime);
         StateDisplay(runtime, events);
         PauseSceneParts.Build(runtime).Owner.AddComponent<PauseInputGuard>();
+        // Offline, a notice just under the HUD's top bar, over the field's top edge.
+        ZUB.NoInternetPlug.CreateBadge(runtime, new Vector2(0.5f, 1), new Vector2(0, -HudSceneParts.BarHeight + 6), new Vector2(600, 72));
+        foreach (var name in SafeAreaCanvases)
+            ZUB.SafeAreaCanvas.WrapWhenInset(runtime.Find(name)?.GetComponent<Canvas>());
+    }
+
+    /// <summary>Screen canvases kept clear of notches and bars when the safe area is not the whole screen.</summary>
+    private static readonly string[] SafeAreaCanvases =
+        ["CanvasNoInternet", HudSceneParts.CanvasName, GoalsSceneParts.CanvasName, PowerupSceneParts.CanvasName, StateHud.CanvasName];
+
+    /// <summary>
+    /// The board's 9 × 16 units stay in view in any window: a wider window shows more at the sides, a square or
+    /// landscape one also keeps the HUD's top bar above the board. The 540 × 960 window is left as designed.
+    /// </summary>
+    private static void FitCamera(SceneObject cam)
+    {
+        var fit = cam.AddComponent<ZUB.CameraFit>();
+        fit.contentSize = new Vector2(9, 2 * Camera.DefaultOrthographicSize);
+        fit.topOverlayPixels = static (w, h) => HudSceneParts.BarHeight
+            * Canvas.ComputeScaleFactor(new Vector2(w, h), HudSceneParts.Reference, ScreenMatchMode.MatchWidthOrHeight, 0.5f);
+        fit.Apply();
     }
 
     public const string MusicName = "Music";
@@ -108,6 +131,7 @@ public static class GameScene
         var hud = StateHud.Create(runtime);
         events._labelCompleted = hud.LabelCompleted;
         events._labelOutOfMoves = hud.LabelOutOfMoves;
+        MenuSceneParts.Build(runtime, gameScene: true);
 
         events._music = MusicPlayer.Create(runtime, MusicClip).Owner;
     }
@@ -132,7 +156,7 @@ public static class GameScene
         var strip = wall.AddComponent<SlicedStrip>();
         strip.Sprite = runtime.Content.LoadSprite("Sprites/Board/side_wall");
         strip.Vertical = true;
-        strip.Length = 2 * Camera.DefaultOrthographicSize + 2;
+        strip.Length = 40f; // as tall as its collider: a window of any shape shows no end
         strip.SortingLayer = runtime.Render.Layers[BoardLayers.BoardSorting];
         strip.SortingOrder = 6;
         AddWallCollider(wall, new Vector2(0.4f, 40f));

@@ -32,7 +32,7 @@ public static class PowerupSceneParts
     ];
 
     // Boost menu contents by BoostType: icon, button, price in gems.
-    private static readonly (string Icon, string Button, int Price)[] Boosts =
+    internal static readonly (string Icon, string Button, int Price)[] Boosts =
     [
         ("Sprites/UI/icon_boost_swap", "Sprites/UI/button_round_blue", 8),
         ("Sprites/UI/icon_boost_color", "Sprites/UI/button_round_violet", 5),
@@ -132,7 +132,7 @@ public static class PowerupSceneParts
         }
     }
 
-    private static void BuildShop(Runtime runtime)
+    public static void BuildShop(Runtime runtime)
     {
         var content = runtime.Content;
         var canvas = UiFactory.Canvas("CanvasBoostShop", ShopOrder, Reference);
@@ -142,6 +142,9 @@ public static class PowerupSceneParts
         var panel = UiFactory.Rect(canvas.Owner, "Panel");
         panel.Stretch();
         var shade = panel.Owner.AddComponent<UiImage>();
+        // The window draws only textured quads: the shade is the white fade sprite, tinted.
+        shade.Sprite = content.LoadSprite("Sprites/UI/fade");
+        shade.Type = UiImageType.Sliced;
         shade.Color = new Color(0.05f, 0.02f, 0.15f, 0.55f);
 
         var box = UiFactory.Image(panel.Owner, "Box", content.LoadSprite("Sprites/UI/panel"), null, new Vector2(820, 900));

@@ -5,7 +5,9 @@ using Engine2D;
 /// A heads-up text chosen by its object's name. "Target" shows the goal count as "collected/required" on
 /// rescue levels; on other levels it reports, across the middle of the screen, that the level has no cubs.
 /// "Moves" shows the moves left and turns red at five or fewer while playing; "Score" (or "Scores") the
-/// level score; "Level" the level being played. The text is rebuilt only when a number changes.
+/// level score; "Level" the level being played; "Lifes" and "Gems" the player's balances; "PriceRefill" the
+/// price of a refill of lives; "FailedExtraMoves" the moves the continue offer adds, as "+5". The text is
+/// rebuilt only when a number changes.
 /// </summary>
 public sealed class Counter : Component, IFrameUpdate, IImmediateUi
 {
@@ -16,6 +18,8 @@ public sealed class Counter : Component, IFrameUpdate, IImmediateUi
     public const string LevelName = "Level";
     public const string LifesName = "Lifes";
     public const string GemsName = "Gems";
+    public const string PriceRefillName = "PriceRefill";
+    public const string FailedExtraMovesName = "FailedExtraMoves";
     public const float MovesAlert = 5;
     public const float AlertOutline = 3f;
     public const float AlertPulseScale = 1.15f;
@@ -56,6 +60,12 @@ public sealed class Counter : Component, IFrameUpdate, IImmediateUi
             case GemsName:
                 ShowNumber(InitScriptName.InitScript.Gems);
                 break;
+            case PriceRefillName:
+                ShowNumber(LevelEditorBase.Ensure(Runtime).CostIfRefill);
+                break;
+            case FailedExtraMovesName:
+                ShowNumber(LevelEditorBase.Ensure(Runtime).ExtraFailedMoves, "+");
+                break;
             case LevelName:
                 // The board's level, not the stored choice: a missing level file plays level 1.
                 ShowNumber(mainscript.Instance is { } controller ? controller.currentLevel : Runtime.Settings.GetInt(mainscript.OpenLevelKey, 1));
@@ -63,11 +73,11 @@ public sealed class Counter : Component, IFrameUpdate, IImmediateUi
         }
     }
 
-    private void ShowNumber(int n)
+    private void ShowNumber(int n, string prefix = "")
     {
         if (n == _shownNumber) return;
         _shownNumber = n;
-        _label!.Text = n.ToString(CultureInfo.InvariantCulture);
+        _label!.Text = prefix.Length == 0 ? n.ToString(CultureInfo.InvariantCulture) : prefix + n.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ShowMoves()

@@ -55,10 +55,15 @@ public class LayerTests
     }
 
     [Fact]
-    public void Layer_names_and_masks_cover_the_boards_layers()
+    public void Layer_names_and_masks_follow_the_names_a_game_gives()
     {
         using var t = new TestHost();
         var physics = t.Runtime.Physics;
+        Assert.Equal(0, physics.NameToLayer("Default"));
+        Assert.Equal(-1, physics.NameToLayer("Ball"));
+        physics.SetLayerName(9, "Ball");
+        physics.SetLayerName(10, "Mesh");
+        physics.SetLayerName(17, "NewBall");
         Assert.Equal(9, physics.NameToLayer("Ball"));
         Assert.Equal(10, physics.NameToLayer("Mesh"));
         Assert.Equal("NewBall", physics.LayerToName(17));

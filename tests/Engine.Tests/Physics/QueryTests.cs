@@ -177,6 +177,7 @@ public class QueryTests
         Build.Box(new Vector2(4, 0), new Vector2(0.5f, 2), layer: 10, name: "mesh");
         Build.Box(new Vector2(6, 0), new Vector2(0.5f, 2), layer: 8, name: "wall");
         t.Step();
+        physics.SetLayerName(10, "Mesh");
         int notMesh = ~LayerMask.GetMask("Mesh");
 
         Assert.Equal("ball", physics.Raycast(Vector2.Zero, Vector2.UnitX)?.Object.Name);

@@ -75,7 +75,7 @@ public sealed class AimAgreementTests(ITestOutputHelper output)
         int total = straight + bounced;
         output.WriteLine($"straight {straightAgree}/{straight}, bounced {bouncedAgree}/{bounced}, all {straightAgree + bouncedAgree}/{total}, without a predicted cell {unpredicted}");
         foreach (var m in misses) output.WriteLine(m);
-        // The figure in docs/architecture.md ("Aim guide agreement") comes from this run; the floor guards it.
+        // The figure in docs/performance.md ("Aim guide agreement") comes from this run; the floor guards it.
         Assert.True(total >= 200, $"only {total} shots measured");
         Assert.True(straightAgree + bouncedAgree >= 0.97 * total, $"the guide was right for {straightAgree + bouncedAgree} of {total}");
     }

@@ -214,6 +214,63 @@ public sealed class FlightTests : IDisposable
         foreach (var b in flying) f.WaitForSnap(b);
     }
 
+    public static TheoryData<string[]> SparseBoards => new()
+    {
+        new[] { "3 . . 3 . . . 3 . . 3", ". . . 2 . . . . 2 ." },
+        new[] { ". 1 . . . . . . . 1 .", "2 . . . . . . . . ." },
+        new[] { ". . . . . 3 . . . . ." },
+    };
+
+    [Theory]
+    [MemberData(nameof(SparseBoards))]
+    public void Every_bubble_of_a_TRIPLE_shot_rests_in_a_free_cell_of_its_own_on_the_board(string[] rows)
+    {
+        var f = Board(rows);
+        for (float x = -3.6f; x <= 3.6f; x += 0.45f)
+        {
+            var shot = f.Launcher;
+            shot.PowerUp = Powerups.TRIPLE;
+            var held = f.Runtime.FindAllComponents<Ball>().Where(b => b.Owner.Layer == BoardLayers.Ball).ToHashSet();
+            f.AimAt(new Vector2(x, 2.5f));
+            f.Release();
+            var three = f.Runtime.FindAllComponents<Ball>().Where(b => b.setTarget).ToList();
+            Assert.Equal(3, three.Count);
+            Assert.True(f.Board.StepUntil(() => three.All(b => !b.IsAlive || (!b.setTarget && !b.findMesh && !b.Enabled && !b.animStarted)), 900),
+                $"aim {x}: a bubble did not settle");
+            var cells = new HashSet<Square>();
+            foreach (var b in three.Where(b => b.IsAlive && !b.destroyed && !b.falling))
+            {
+                Assert.True(b.Owner.Layer == BoardLayers.Ball, $"aim {x}, bubble {b.num}: on layer {b.Owner.Layer}");
+                Assert.True(b.square is { } sq && sq.Busy == b, $"aim {x}, bubble {b.num}: no cell records it");
+                Assert.True(cells.Add(b.square!), $"aim {x}, bubble {b.num}: shares cell {b.square!.row},{b.square.col}");
+                Assert.True(Vector2.Distance(Xy(b.Owner.Position), Xy(b.square.Owner.Position)) < 1e-3f, $"aim {x}, bubble {b.num}: off its cell");
+            }
+            if (!f.Board.StepUntil(() => GameEvent.GameStatus == GameState.Playing && f.Controller.newBall2 is null, 900)) break;
+            if (!f.Board.StepUntil(() => f.Aim.lauchingBall is { newBall: true } && f.Thrower.HasBall, 600)) break;
+        }
+    }
+
+    public static TheoryData<bool> WrittenCells => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(WrittenCells))]
+    public void A_snap_ends_in_a_free_cell_on_the_board_layer_whatever_another_flight_wrote_into_the_prediction(bool occupied)
+    {
+        var f = Board("3 3 3 3 3 3 3 3 3 3 3", "2 2 2 2 2 2 2 2 2 2");
+        var shot = f.Launch(f.Launcher.Owner.Position + new Vector3(0, 1, 0), null, true);
+        f.Step();
+        f.Board.Builder.EnableGridCollidersAroundSquare(f.Board.Balls[(1, 5)].square!);
+        shot.Owner.Position = new Vector3(f.CellCenter(2, 5) + new Vector2(0.05f, 0.05f), 0);
+        shot.StopBall(true, null);
+        // Another flight under way writes a cell into this shot's entry before the snap reads it.
+        f.Aim.reverseMesh[shot.num] = occupied ? f.Board.Balls[(0, 2)].square : f.Board.Builder.GetSquare(6, 9);
+        var cell = f.WaitForSnap(shot);
+        Assert.Same(shot, cell.Busy);
+        Assert.Equal(BoardLayers.Ball, shot.Owner.Layer);
+        Assert.Equal((2, 5), (cell.row, cell.col));
+        Assert.True(Vector2.Distance(Xy(shot.Owner.Position), Xy(cell.Owner.Position)) < 1e-3f);
+    }
+
     [Fact]
     public void The_landing_moves_its_neighbours_out_and_back()
     {

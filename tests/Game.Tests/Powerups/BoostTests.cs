@@ -9,19 +9,18 @@ namespace BubbleCubs.Tests.Specials;
 public sealed class BoostTests : IDisposable
 {
     private readonly GameHost _host = new(34);
-    private int _gemShops;
-    private readonly List<BoostType> _purchased = new();
 
     public BoostTests()
     {
         _host.SettleScroll();
         Assert.True(_host.Host.StepUntil(() => GameEvent.GameStatus == GameState.Playing, 300), "play did not start");
         Assert.True(_host.Host.StepUntil(() => mainscript.Instance!.LauncherBall is not null, 300), "no launcher bubble");
-        StateHooks.OnGemShopOpened += () => _gemShops++;
-        StateHooks.OnPurchased += _purchased.Add;
     }
 
     public void Dispose() => _host.Dispose();
+
+    private static bool GemShopOpen => MenuManager.IsOpen(MenuManager.Instance!.MenuCurrencyShop);
+    private static bool PurchasedShown => MenuManager.IsOpen(MenuManager.Instance!.MenuPurchased);
 
     private Boost Button(BoostType t) => _host.Runtime.Find(PowerupSceneParts.CanvasName)?.Find("Boost" + t)!.GetComponent<Boost>()!;
 
@@ -53,11 +52,11 @@ public sealed class BoostTests : IDisposable
 
         Tap(_host.Runtime.Find("CanvasBoostShop")!.Find("Panel/Box/Buy")!);
 
-        Assert.Equal(1, _gemShops);
+        Assert.True(GemShopOpen);
         Assert.Equal(gems, InitScript.Gems);
         Assert.False(Applied(type));
         Assert.False(button.Marked);
-        Assert.Empty(_purchased);
+        Assert.False(PurchasedShown);
         Assert.True(shop.IsOpen);
     }
 
@@ -75,9 +74,11 @@ public sealed class BoostTests : IDisposable
         Assert.Equal(20 - price, InitScript.Gems);
         Assert.True(Applied(type));
         Assert.True(button.Marked);
-        Assert.Equal([type], _purchased);
+        Assert.True(PurchasedShown);
+        var notice = MenuManager.Instance!.MenuPurchased!.GetComponent<PurchasedMenu>()!;
+        Assert.Same(notice.sprites[(int)type], notice.icon!.Sprite);
         Assert.False(BoostShop.Instance!.IsOpen);
-        Assert.Equal(0, _gemShops);
+        Assert.False(GemShopOpen);
 
         Tap(button.Owner);
         Assert.False(BoostShop.Instance!.IsOpen);

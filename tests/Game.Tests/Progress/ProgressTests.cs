@@ -175,14 +175,13 @@ public sealed class LostLevelTests : IDisposable
     [Fact]
     public void A_level_lost_for_good_costs_one_life()
     {
-        StateHud.ReplayLevel = true;
         Assert.True(_host.Host.StepUntil(() => GameEvent.GameStatus == GameState.Playing, 600), "play did not start");
         int before = InitScript.Lifes;
         LevelData.LimitAmount = 0;
         GameEvent.GameStatus = GameState.OutOfMoves;
-        bool over = false;
-        GameEvent.OnStatus += s => over |= s == GameState.GameOver;
-        Assert.True(_host.Host.StepUntil(() => over, 600), "the loss did not become final");
+        Assert.True(_host.Host.StepUntil(() => GameEvent.GameStatus == GameState.PreFailed, 600), "no continue offer");
+        // Declining the offer makes the loss final.
+        MenuManager.Instance!.PreFailedBanner!.GetComponent<AnimationManager>()!.CloseMenu();
         _host.Step();
         Assert.Equal(before - 1, InitScript.Lifes);
         Assert.Equal(before - 1, _host.Runtime.Settings.GetInt(InitScript.LifesKey));

@@ -1,3 +1,4 @@
+using BubbleCubs.Scenes;
 using Engine2D;
 
 namespace BubbleCubs.Tests.States;
@@ -60,27 +61,15 @@ public sealed class StateMachineTests
     {
         using var b = new StatesBoard(level);
         b.State = GameState.Pause;
+        // Level 2 brings its own page after the level banner; the gate itself opens only level 1's.
+        MenuManager.Hide(MenuManager.Instance!.MenuTutorial);
         b.Events.Clear();
         b.State = GameState.Tutorial;
         Assert.Equal(GameState.Playing, b.State);
         Assert.Equal(["Playing"], b.Events);
-        Assert.Equal(page, StateHud.Instance!.TutorialPage.ActiveSelf);
+        Assert.Equal(page, MenuManager.Instance!.MenuTutorial!.ActiveSelf);
     }
 
-    [Fact]
-    public void The_tutorial_page_play_button_closes_it()
-    {
-        using var b = new StatesBoard(1);
-        b.State = GameState.Pause;
-        b.State = GameState.Tutorial;
-        var page = StateHud.Instance!.TutorialPage;
-        b.Host.Step();
-        var button = page.Find("Play")!.GetComponent<UiRect>()!;
-        b.Host.Host.Click(button.ScreenRect.Center);
-        b.Host.Step(2);
-        Assert.False(page.ActiveSelf);
-        Assert.Equal(GameState.Playing, b.State);
-    }
 
     public static TheoryData<KeyCode, bool> TestKeys => new()
     {
@@ -118,6 +107,12 @@ public sealed class StateMachineTests
         }
     }
 
+    private static void MapWithMenus(Scene scene)
+    {
+        new SceneObject("GameEvent").AddComponent<GameEvent>();
+        MenuSceneParts.Build(Runtime.Current!, gameScene: false);
+    }
+
     [Theory]
     [InlineData(-25, false)]
     [InlineData(0, true)]
@@ -126,8 +121,8 @@ public sealed class StateMachineTests
     {
         using var host = new GameHost();
         var runtime = host.Runtime;
-        int openLevel = StateHooks.LevelsOnMap() + pastLastLevel;
-        runtime.Scenes.Register(GameEvent.MapScene, _ => new SceneObject(runtime, "GameEvent").AddComponent<GameEvent>());
+        int openLevel = MenuManager.LevelsOnMap() + pastLastLevel;
+        runtime.Scenes.Register(GameEvent.MapScene, MapWithMenus);
         runtime.Settings.SetInt(GameEvent.WonKey, 1);
         runtime.Settings.SetInt(mainscript.OpenLevelKey, openLevel);
         int mapNotices = 0;
@@ -145,9 +140,9 @@ public sealed class StateMachineTests
     {
         using var host = new GameHost();
         var runtime = host.Runtime;
-        runtime.Scenes.Register(GameEvent.MapScene, _ => new SceneObject(runtime, "GameEvent").AddComponent<GameEvent>());
+        runtime.Scenes.Register(GameEvent.MapScene, MapWithMenus);
         runtime.Scenes.Register("elsewhere", _ => new SceneObject(runtime, "nothing"));
-        runtime.Settings.SetInt(mainscript.OpenLevelKey, StateHooks.LevelsOnMap());
+        runtime.Settings.SetInt(mainscript.OpenLevelKey, MenuManager.LevelsOnMap());
         runtime.Settings.SetInt(GameEvent.WonKey, 1);
         for (int visit = 0; visit < 3; visit++)
         {

@@ -115,20 +115,4 @@ public sealed class WinLoseTests
         Assert.Equal(end, b.State);
         Assert.Equal("Lose", b.Runtime.Settings.GetString("Lose"));
     }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_lost_level_starts_again_only_when_the_board_is_the_first_scene(bool replay)
-    {
-        using var b = new StatesBoard();
-        StateHud.ReplayLevel = replay;
-        var first = GameEvent.Instance;
-        LevelData.LimitAmount = 0;
-        b.State = GameState.OutOfMoves;
-        b.StepUntil(GameState.PreFailed, 3);
-        b.StepSeconds(StateHud.ReplayDelay + 0.2f);
-        Assert.Equal(replay, GameEvent.Instance != first);
-        Assert.Equal(replay ? GameState.WaitForPopup : GameState.PreFailed, b.State);
-    }
 }

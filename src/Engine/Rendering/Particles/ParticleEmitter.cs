@@ -24,6 +24,8 @@ public sealed class ParticleEmitter : Component, IWorldDrawable, IFrameUpdate
         public float Size;
         public float Rotation;
         public float Spin;
+        /// <summary>Drawn at the quality level it was released under.</summary>
+        public bool Shown;
     }
 
     private Particle[] _particles = [];
@@ -34,6 +36,7 @@ public sealed class ParticleEmitter : Component, IWorldDrawable, IFrameUpdate
     private bool _stopHandled = true;
     private Sprite? _sprite;
     private bool _spriteSet;
+    private float _qualityShare;
 
     public int Capacity { get; set; } = 64;
     /// <summary>Particles released at once when it plays.</summary>
@@ -104,6 +107,17 @@ public sealed class ParticleEmitter : Component, IWorldDrawable, IFrameUpdate
     }
 
     public int ParticleCount => _count;
+
+    /// <summary>Live particles drawn at the quality level they were released under.</summary>
+    public int ShownParticleCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _count; i++) if (_particles[i].Shown) n++;
+            return n;
+        }
+    }
     public bool IsEmitting => _emitting;
     /// <summary>Not emitting and every particle has died.</summary>
     public bool HasStopped => !_emitting && _count == 0;
@@ -162,6 +176,11 @@ public sealed class ParticleEmitter : Component, IWorldDrawable, IFrameUpdate
             p.Size = Range(random, StartSizeMin, StartSizeMax);
             p.Rotation = Range(random, RotationMin, RotationMax);
             p.Spin = Range(random, SpinMin, SpinMax);
+            // A lower quality draws a share of the particles; all are simulated, so the random numbers
+            // drawn (and with them a game's course) are the same at every level.
+            _qualityShare += Runtime.Quality.ParticleFraction;
+            p.Shown = _qualityShare >= 1f;
+            if (p.Shown) _qualityShare -= 1f;
         }
     }
 
@@ -258,6 +277,7 @@ public sealed class ParticleEmitter : Component, IWorldDrawable, IFrameUpdate
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
+            if (!p.Shown) continue;
             float t = p.Age / p.Life;
             var color = Color.Lerp(StartColor, EndColor, t);
             if (color.A <= 0) continue;

@@ -8,6 +8,7 @@ public static class NativeLibraries
     private static readonly Dictionary<string, Func<Runtime, INativeClass>> s_all = new(StringComparer.Ordinal)
     {
         [NotificationNative.ClassName] = static runtime => new NotificationNative(runtime),
+        [VibrationNative.ClassName] = static runtime => new VibrationNative(runtime),
     };
 
     public static Func<Runtime, INativeClass>? Find(string className) =>

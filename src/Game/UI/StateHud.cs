@@ -1,14 +1,11 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine2D;
-using ZUB.SceneManagement;
 using ZUB.Localization;
 
 /// <summary>
-/// Screen canvas of the game states: the "level completed" and "out of moves" labels, a line naming the
-/// current state, and the tutorial page. Until the menus exist it also stands in for them: when
-/// <see cref="ReplayLevel"/> is set the level starts again once it has been won or lost.
+/// Screen canvas of the game states: the "level completed" and "out of moves" labels and, in development
+/// runs, a line naming the current state. The menus of each state are the menu manager's.
 /// </summary>
 public sealed class StateHud : Component
 {
@@ -16,25 +13,18 @@ public sealed class StateHud : Component
     public const string CompletedText = "level completed";
     public const string OutOfMovesText = "out of moves";
     public const int SortingOrder = 400;
-    public const float ReplayDelay = 2.5f;
 
     public static StateHud? Instance;
 
-    /// <summary>Set by the launcher when the board is the first scene: the level repeats after it ends.</summary>
-    public static bool ReplayLevel;
-
-    static StateHud() => StaticReset.Register(static () => { Instance = null; ReplayLevel = false; });
+    static StateHud() => StaticReset.Register(static () => Instance = null);
 
     private static readonly string[] Names = Enum.GetNames<GameState>();
-    private static readonly Wait ReplayWait = Wait.Seconds(ReplayDelay);
 
     public SceneObject LabelCompleted { get; private set; } = null!;
     public SceneObject LabelOutOfMoves { get; private set; } = null!;
-    public SceneObject TutorialPage { get; private set; } = null!;
     public UiText StateLine { get; private set; } = null!;
 
     private OnStatusChanged? _onStatus;
-    private TaskHandle? _replay;
 
     protected override void Awake() => Instance = this;
 
@@ -54,25 +44,7 @@ public sealed class StateHud : Component
         if (Instance == this) Instance = null;
     }
 
-    public void ShowTutorial() => TutorialPage.SetActive(true);
-
-    /// <summary>The tutorial page's play button.</summary>
-    public void PlayTutorial()
-    {
-        TutorialPage.SetActive(false);
-        GameEvent.GameStatus = GameState.Playing;
-    }
-
-    private void OnStatusChanged(GameState state)
-    {
-        StateLine.Text = Describe(state);
-        switch (state)
-        {
-            case GameState.WinMenu or GameState.PreFailed or GameState.GameOver when ReplayLevel && _replay is not { IsRunning: true }:
-                _replay = StartTask(Replay());
-                break;
-        }
-    }
+    private void OnStatusChanged(GameState state) => StateLine.Text = Describe(state);
 
     private static string Describe(GameState state)
     {
@@ -84,14 +56,6 @@ public sealed class StateHud : Component
                 + " ★ · score " + mainscript.Score.ToString(CultureInfo.InvariantCulture),
             _ => (uint)state < (uint)Names.Length ? Names[(int)state] : "",
         };
-    }
-
-    private IEnumerator Replay()
-    {
-        yield return ReplayWait;
-        // No continue offer yet: a lost level is declined at once, which makes the loss final (and costs a life).
-        if (GameEvent.GameStatus == GameState.PreFailed) GameEvent.GameStatus = GameState.GameOver;
-        SceneLoaderBase.SwitchToScene(GameEvent.GameScene);
     }
 
     // ---- building ----
@@ -116,8 +80,6 @@ public sealed class StateHud : Component
         line.OutlineWidth = 1.5f;
         line.Owner.SetActive(runtime.Options.Development); // the state line is a development aid
         hud.StateLine = line;
-
-        hud.TutorialPage = TutorialPanel(root, hud, content);
         return hud;
     }
 
@@ -139,25 +101,5 @@ public sealed class StateHud : Component
         t.Rect.Stretch(40, 30, 40, 30);
         back.Owner.SetActive(false);
         return back.Owner;
-    }
-
-    private static SceneObject TutorialPanel(SceneObject root, StateHud hud, ContentStore content)
-    {
-        var panel = UiFactory.Image(root, "TutorialPage", content.LoadSprite("Sprites/UI/panel"), null, new Vector2(860, 760));
-        var title = UiFactory.Text(panel.Owner, "Title", "How to play", 60, Color.FromHex("#4A2C5A"));
-        title.Bold = true;
-        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(760, 110), new Vector2(0, -50));
-        LanguageTextKey.Attach(title, "tutorial_title", "How to play");
-        var body = UiFactory.Text(panel.Owner, "Text", "", 44, Color.FromHex("#4A2C5A"));
-        body.Wrap = true;
-        body.Rect.Stretch(60, 200, 60, 170);
-        LanguageTextKey.Attach(body, "tutorial_text",
-            "Hold the pointer to aim, release to throw. Three or more bubbles of one colour burst; bubbles left hanging fall. Free every cub!");
-        var play = UiFactory.Button(panel.Owner, "Play", "Play", content.LoadSprite("Sprites/UI/button_green"), new Vector2(360, 120), 44);
-        LanguageTextKey.Attach(play.Owner.GetComponentInChildren<UiText>()!, "tutorial_play", "Play");
-        play.Rect.Place(new Vector2(0.5f, 0), new Vector2(360, 120), new Vector2(0, 50));
-        play.OnClick.AddListener(hud.PlayTutorial);
-        panel.Owner.SetActive(false);
-        return panel.Owner;
     }
 }

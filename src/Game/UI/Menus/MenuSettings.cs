@@ -1,0 +1,107 @@
+using Engine2D;
+using ZUB;
+using ZUB.Localization;
+
+/// <summary>
+/// The settings menu: music, sound, vibration, the colour-blind symbols and the language. Each switch is
+/// stored and applied the moment it changes; the switches show the stored values whenever the menu opens.
+/// </summary>
+public sealed class MenuSettings : Component
+{
+    public const string LanguageKey = "CurrentLanguage";
+
+    public UiToggle? music;
+    public UiToggle? sound;
+    public UiToggle? vibration;
+    public UiToggle? symbols;
+    public UiText? language;
+
+    /// <summary>The language shown; the localisation plugs in its own.</summary>
+    public static Func<Languages.Language> GetLanguage = static () => StoredLanguage();
+    /// <summary>Chooses a language; the localisation plugs in its own (this one only stores the choice).</summary>
+    public static Action<Languages.Language> SetLanguage = static lang => StoreLanguage(lang);
+
+    static MenuSettings() => StaticReset.Register(static () =>
+    {
+        GetLanguage = static () => StoredLanguage();
+        SetLanguage = static lang => StoreLanguage(lang);
+    });
+
+    private bool _wired;
+
+    protected override void OnEnabled()
+    {
+        if (!_wired)
+        {
+            _wired = true;
+            music?.OnValueChanged.AddListener(GameSettings.EnableMusic);
+            sound?.OnValueChanged.AddListener(GameSettings.EnableSounds);
+            vibration?.OnValueChanged.AddListener(GameSettings.EnableVibro);
+            symbols?.OnValueChanged.AddListener(SetSymbols);
+        }
+        music?.SetIsOnWithoutNotify(GameSettings.IsMusicEnabled());
+        sound?.SetIsOnWithoutNotify(GameSettings.IsSoundsEnabled());
+        vibration?.SetIsOnWithoutNotify(GameSettings.IsVibroEnabled());
+        symbols?.SetIsOnWithoutNotify(SymbolsOn(Runtime));
+        ShowLanguage();
+    }
+
+    public static bool SymbolsOn(Runtime runtime) => runtime.Settings.GetInt(LevelEditorBase.ColorBlindSymbolsKey, 0) == 1;
+
+    /// <summary>Stores the symbols switch and redraws every bubble with or without its symbol.</summary>
+    public static void SetSymbols(bool on)
+    {
+        if (Runtime.Current is not { } runtime) return;
+        runtime.Settings.SetInt(LevelEditorBase.ColorBlindSymbolsKey, on ? 1 : 0);
+        NextFrameCall.SavePrefs();
+        var config = LevelEditorBase.Ensure(runtime);
+        if (config.SymbolsShown == on) return;
+        config.ApplySymbolSetting(on);
+        foreach (var obj in runtime.FindAllWithTag(Ball.BoardTag))
+            if (obj.GetComponent<Ball>() is { ItemKind.sprite: { } sprite } && obj.GetComponent<SpriteRenderer>() is { Sprite: not null } r) r.Sprite = sprite;
+    }
+
+    /// <summary>The next of the game's languages after the current one.</summary>
+    public void NextLanguage()
+    {
+        var list = ZUBSettings.settings.available_languages;
+        if (list.Length == 0) return;
+        int i = Array.IndexOf(list, GetLanguage());
+        SetLanguage(list[(i + 1) % list.Length]);
+        ShowLanguage();
+    }
+
+    private void ShowLanguage()
+    {
+        if (language is not null) language.Text = NativeName(GetLanguage());
+    }
+
+    /// <summary>A language's name in itself, for the languages the game ships; the enum name otherwise.</summary>
+    public static string NativeName(Languages.Language lang) => lang switch
+    {
+        Languages.Language.English => "English",
+        Languages.Language.Russian => "Русский",
+        Languages.Language.German => "Deutsch",
+        Languages.Language.French => "Français",
+        Languages.Language.Spanish => "Español",
+        Languages.Language.Italian => "Italiano",
+        Languages.Language.Portuguese => "Português",
+        Languages.Language.Polish => "Polski",
+        Languages.Language.Dutch => "Nederlands",
+        Languages.Language.Ukrainian => "Українська",
+        _ => lang.ToString(),
+    };
+
+    private static Languages.Language StoredLanguage()
+    {
+        var name = Runtime.Current?.Settings.GetString(LanguageKey, "") ?? "";
+        return Enum.TryParse<Languages.Language>(name, out var lang) && lang != Languages.Language.None ? lang : Languages.Language.English;
+    }
+
+    private static void StoreLanguage(Languages.Language lang)
+    {
+        if (Runtime.Current is not { } runtime) return;
+        runtime.Settings.SetString(LanguageKey, lang.ToString());
+        NextFrameCall.SavePrefs();
+    }
+}

@@ -1,0 +1,86 @@
+using Engine2D;
+
+public enum TypeGift
+{
+    coins = 0,
+    lifes = 1,
+    moves = 2,
+}
+
+/// <summary>
+/// A button that starts a rewarded video and grants its gift when a video completes: gems, a full set of
+/// lives, or three more moves. It listens only while active, so a hidden menu's button grants nothing.
+/// </summary>
+public sealed class RewardedVideo : Component
+{
+    public const int GemsGift = 5;
+    public const int MovesGift = 3;
+
+    public TypeGift typeGift;
+    /// <summary>The menu this button closes after its gift (gems and lives).</summary>
+    public AnimationManager? menu;
+
+    private Action? _complete, _closed;
+
+    protected override void OnEnabled()
+    {
+        RewardedAds.OnRewardedComplete += _complete ??= OnRewardedComplete;
+        RewardedAds.OnRewardedClosed += _closed ??= OnRewardedClosed;
+    }
+
+    protected override void OnDisabled()
+    {
+        RewardedAds.OnRewardedComplete -= _complete;
+        RewardedAds.OnRewardedClosed -= _closed;
+    }
+
+    public void ShowRewardedAds()
+    {
+        if (RewardedAds.IsReady()) RewardedAds.Show();
+    }
+
+    public void ShowAds(bool addCoins) => ShowRewardedAds();
+
+    /// <summary>The continue offer's free button: twelve more moves, no video.</summary>
+    public void ContinuePlay() => menu?.GoOnFailed();
+
+    /// <summary>Greys the button and its children out (or back) and sets whether it can be pressed.</summary>
+    public void SetActiveButton(bool active)
+    {
+        foreach (var g in Owner.GetComponentsInChildren<UiGraphic>(true))
+            g.Enabled = active;
+        if (GetComponent<UiButton>() is { } button) button.Interactable = active;
+    }
+
+    public void OnRewardedComplete()
+    {
+        var state = InitScriptName.InitScript.Ensure(Runtime);
+        switch (typeGift)
+        {
+            case TypeGift.coins:
+                state.AddGems(GemsGift);
+                ShowNotice(0);
+                menu?.CloseMenu();
+                break;
+            case TypeGift.lifes:
+                ShowNotice(1);
+                state.RestoreLifes();
+                menu?.CloseMenu();
+                break;
+            case TypeGift.moves:
+                state.SpendGems(LevelEditorBase.Ensure(Runtime).FailedCost);
+                LevelData.LimitAmount = LevelData.limitAmount + MovesGift;
+                GameEvent.GameStatus = GameState.WaitAfterClose;
+                break;
+        }
+    }
+
+    public void OnRewardedClosed() => Runtime.Log.Info("Video closed");
+
+    private static void ShowNotice(int index)
+    {
+        if (MenuManager.Instance?.RewardPopup is not { } popup) return;
+        popup.GetComponent<RewardIcon>()?.SetIconSprite(index);
+        MenuManager.Show(popup);
+    }
+}
