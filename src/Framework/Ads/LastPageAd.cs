@@ -31,10 +31,10 @@ public static class LastPageAd
     public static string ios_app_url = "https://apps.bubblecubs.example/app/id";
     public static string ios_link_domain = "https://{0}.link.bubblecubs.example/";
 
-    /// <summary>The store readers; null until a reader is plugged in (then every refresh ends at its first step).</summary>
-    public static IStoreReader? reader;
+    /// <summary>The store readers; tests may put others in.</summary>
+    public static IStoreReader? reader = new LastPageStoreReader();
 
-    static LastPageAd() => StaticReset.Register(static () => reader = null);
+    static LastPageAd() => StaticReset.Register(static () => reader = new LastPageStoreReader());
 
     private static string CachePath => Path.Combine(Runtime.Current!.App.TemporaryCachePath, CacheFileName);
     private static bool IsIOS => Runtime.Current?.App.Platform == PlatformKind.IPhonePlayer;
@@ -56,7 +56,14 @@ public static class LastPageAd
             iconURL = default_icon,
         });
 
-        var current = reader?.GetCurrent();
+        StoreApp? current;
+        try { current = reader?.GetCurrent(); }
+        catch (Exception e)
+        {
+            ZUBDebug.ADS.Exception("Last Page Ad: read AppStore info", e);
+            TryCache();
+            return;
+        }
         if (current is null)
         {
             ZUBDebug.ADS.Warning("Last Page Ad init failed: AppStore info of current Application not found");
@@ -70,7 +77,12 @@ public static class LastPageAd
             return;
         }
         var own = current;
-        reader!.LoadMostImportantApp(current.artistId, id => OnTargetId(id, own));
+        try { reader!.LoadMostImportantApp(current.artistId, id => OnTargetId(id, own)); }
+        catch (Exception e)
+        {
+            ZUBDebug.ADS.Exception("Last Page Ad: load account page", e);
+            TryCache();
+        }
     }
 
     private static void OnTargetId(string? id, StoreApp own)
@@ -84,7 +96,12 @@ public static class LastPageAd
         var target = new StoreApp();
         if (IsIOS) target.trackId = id;
         else target.bundleId = id;
-        reader!.LoadAppInfo(target, info => OnTargetInfo(info, own));
+        try { reader!.LoadAppInfo(target, info => OnTargetInfo(info, own)); }
+        catch (Exception e)
+        {
+            ZUBDebug.ADS.Exception("Last Page Ad: load target page", e);
+            TryCache();
+        }
     }
 
     private static void OnTargetInfo(StoreApp? info, StoreApp own)
