@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Engine2D;
+using ZUB.AppStore;
 using ZUB.Platform.Ads;
 using ZUB.Utility;
 
@@ -21,14 +22,12 @@ public static class LastPageAd
     public const int DescriptionCut = 95;
     public const string Referrer = "&referrer=utm_source%3DZUBTargetAd%26utm_medium%3Dzub_lastpage%26utm_campaign%3D";
 
-    // Product settings: the default advert and the store addresses.
+    // Product settings: the default advert and the maker's per-app link domain (the store addresses are the store readers').
     public static string default_headline = "Bubble Cubs Studio";
     public static string default_text = "Bright little games for every day";
     public static string default_destination = "https://store.bubblecubs.example/store/apps/dev?id=bubblecubs";
     public static string default_image = "https://bubblecubs.example/promo/lastpage.png";
     public static string default_icon = "https://bubblecubs.example/promo/icon.png";
-    public static string android_details_url = "https://store.bubblecubs.example/store/apps/details";
-    public static string ios_app_url = "https://apps.bubblecubs.example/app/id";
     public static string ios_link_domain = "https://{0}.link.bubblecubs.example/";
 
     /// <summary>The store readers; tests may put others in.</summary>
@@ -131,7 +130,7 @@ public static class LastPageAd
                 TryCache();
                 return;
             }
-            destination = android_details_url + "?id=" + info.bundleId + Referrer + (Runtime.Current?.App.Identifier ?? "");
+            destination = StoreInfoSettings.current.android_store_base.TrimEnd('/') + "/store/apps/details?id=" + info.bundleId + Referrer + (Runtime.Current?.App.Identifier ?? "");
         }
         var content = new LastPageAdContent
         {
@@ -162,7 +161,7 @@ public static class LastPageAd
 
     private static string IosDestination(StoreApp target, StoreApp own)
     {
-        var store = ios_app_url + target.trackId;
+        var store = StoreInfoSettings.current.ios_developer_base.TrimEnd('/') + "/app/id" + target.trackId;
         if (string.IsNullOrEmpty(target.bundleId)) return store;
         var sb = new StringBuilder(string.Format(System.Globalization.CultureInfo.InvariantCulture, ios_link_domain, target.trackId));
         sb.Append("?link=").Append(Uri.EscapeDataString(store))
