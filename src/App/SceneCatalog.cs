@@ -21,6 +21,7 @@ public static class SceneCatalog
         scenes.Register(FxDemoScene.Name, FxDemoScene.Build);
         scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
+        scenes.Register(MapScene.Name, MapScene.Build);
         scenes.Register(BurstDemoScene.Name, BurstDemoScene.Build);
         scenes.Register(TurnDemoScene.Name, TurnDemoScene.Build);
         scenes.Register(StatesDemoScene.Name, StatesDemoScene.Build);
@@ -30,6 +31,8 @@ public static class SceneCatalog
         scenes.Register(ServiceDemoScene.Name, ServiceDemoScene.Build);
         scenes.Register(AdsDemoScene.Name, AdsDemoScene.Build);
         scenes.Register(MenusDemoScene.Name, MenusDemoScene.Build);
+        RateMeScene.Register(runtime);
+        scenes.Register(RateMeDemoScene.Name, RateMeDemoScene.Build);
         // The game's scene names without a scene of their own yet: placeholders that say so and hand back.
         foreach (var name in PlaceholderScene.Names)
             if (!scenes.IsInBuild(name)) scenes.Register(name, PlaceholderScene.Builder(name));
@@ -38,6 +41,7 @@ public static class SceneCatalog
         TopLevelScenes.Register(runtime);
         SceneMusic.Register(runtime);
         ZUB.ADS.SmallBannerLifecycle.Register();
+        RewardedAdsLink.Connect();
 
         // --level N opens the board as the map would, by the chosen level's key, for this run only: the saved
         // choice stays what the player last picked.

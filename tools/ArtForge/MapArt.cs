@@ -131,7 +131,7 @@ public static class MapArt
         }
     }
 
-    private static void Tree(SKCanvas c, float x, float y, float k, int index)
+    internal static void Tree(SKCanvas c, float x, float y, float k, int index)
     {
         using var shadow = Shapes.Ellipse(x + 6, y + 4, 36 * k, 10 * k);
         Ink.Fill(c, shadow, Palette.WithAlpha(SKColors.Black, 0.18f));
@@ -148,7 +148,7 @@ public static class MapArt
         Ink.Glossy(c, body, light, mid, dark, new SKColor(0x1A, 0x3A, 0x10), 2.5f, 0.35f);
     }
 
-    private static void Bush(SKCanvas c, float x, float y)
+    internal static void Bush(SKCanvas c, float x, float y)
     {
         using var bush = new SKPath();
         bush.AddCircle(x - 14, y, 14);
@@ -163,7 +163,7 @@ public static class MapArt
         }
     }
 
-    private static void Rock(SKCanvas c, float x, float y)
+    internal static void Rock(SKCanvas c, float x, float y)
     {
         using var rock = new SKPath();
         rock.MoveTo(x - 22, y + 8);
@@ -173,7 +173,7 @@ public static class MapArt
         Ink.Glossy(c, rock, new SKColor(0xE0, 0xE0, 0xE4), new SKColor(0xA0, 0xA0, 0xAC), new SKColor(0x60, 0x60, 0x6C), new SKColor(0x3A, 0x3A, 0x44), 2, 0.4f);
     }
 
-    private static void Pond(SKCanvas c, float x, float y, float rx, float ry)
+    internal static void Pond(SKCanvas c, float x, float y, float rx, float ry)
     {
         using var rim = Shapes.Ellipse(x, y, rx + 8, ry + 6);
         Ink.Fill(c, rim, new SKColor(0xD8, 0xC8, 0x8A));

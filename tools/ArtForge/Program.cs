@@ -48,12 +48,14 @@ UiArt.Generate(writer);
 IconArt.Generate(writer);
 BackgroundArt.Generate(writer);
 MapArt.Generate(writer);
+MapRegionArt.Generate(writer);
+ServiceArt.Generate(writer);
+AdArt.Generate(writer);
 SplashArt.Generate(writer);
 DialogArt.Generate(writer);
-ServiceArt.Generate(writer);
 LanguageArt.Generate(writer);
-AdArt.Generate(writer);
 MenuArt.Generate(writer);
+RateMeArt.Generate(writer);
 
 var palette = Palette.Balls.ToDictionary(b => b.Name, b => Palette.Hex(b.Base));
 writer.WriteManifest(palette);

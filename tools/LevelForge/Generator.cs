@@ -8,7 +8,7 @@ public static class Generator
 
     public static int[,] Grid(LevelPlan plan, int? seed = null)
     {
-        var rng = new Random(seed ?? 7919 * plan.Level);
+        var rng = new Random(seed ?? plan.Seed ?? 7919 * plan.Level);
         var grid = new int[Rows, Columns];
         var palette = Palette(plan, rng);
 

@@ -7,12 +7,69 @@ namespace LevelForge;
 /// </summary>
 public sealed record LevelPlan(
     int Level, int Rows, int Colours, int Cubs, int Moves, int Breakables, int Extras, int Stones, int Lights, int Clouds, Shape Shape,
-    double CubLift = 0, int Lamps = 0)
+    double CubLift = 0, int Lamps = 0, int? Seed = null)
 {
     /// <summary>Levels 31–34 show the power-ups and are drawn by hand; the second arc starts after them.</summary>
     public const int SecondArc = 35;
 
-    public static LevelPlan For(int level) => level >= SecondArc ? Later(level) : Early(level);
+    /// <summary>Levels 61–100: the third arc.</summary>
+    public const int ThirdArc = 61;
+
+    public static LevelPlan For(int level)
+    {
+        var plan = level >= ThirdArc ? Third(level) : level >= SecondArc ? Later(level) : Early(level);
+        if (!Redrawn.TryGetValue(level, out var r)) return plan;
+        return plan with
+        {
+            CubLift = r.Lift ?? plan.CubLift,
+            Shape = r.Shape ?? plan.Shape,
+            Rows = r.Rows ?? plan.Rows,
+            Colours = r.Colours ?? plan.Colours,
+            Cubs = r.Cubs ?? plan.Cubs,
+            Seed = r.Seed ?? plan.Seed,
+        };
+    }
+
+    /// <summary>
+    /// Levels drawn again after the bot won them in fewer than five shots (a shot or two dropped every cub):
+    /// the cubs stay above the lowest 55 % of the bubbles, and where that was not enough the field is
+    /// fuller, taller or has one more colour or cub. The other levels keep the grids they were first drawn with.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<int, Redraw> Redrawn = new Dictionary<int, Redraw>
+    {
+        [4] = new(0.55, Shape.Full, Rows: 9, Colours: 4),
+        [5] = new(0.55, Shape.Full, Rows: 9, Colours: 4, Seed: 1005),
+        [6] = new(0.55),
+        [8] = new(0.55),
+        [9] = new(0.55),
+        [10] = new(0.55, Cubs: 4),
+        [12] = new(0.55, Shape.Full),
+        [14] = new(0.55),
+        [17] = new(0.55),
+        [19] = new(0.55),
+        [38] = new(0.55),
+        [43] = new(0.55),
+        // First drawn, two of its 20 bot games stalled with the game's controller left blocked; another grid seed.
+        [99] = new(Seed: 1099),
+    };
+
+    // 61 .. 100: full fields, more cubs kept higher up, more of every special, all four lamps.
+    private static LevelPlan Third(int level)
+    {
+        int k = level - ThirdArc;                                     // 0 .. 39
+        int rows = 13 + k * 5 / 39;                                   // 13 .. 18
+        int cubs = 6 + k * 4 / 39;                                    // 6 .. 10
+        int moves = 28 + k * 12 / 39;                                 // 28 .. 40
+        int breakables = 4 + k / 5;                                   // 4 .. 11
+        int extras = 2 + k / 10;                                      // 2 .. 5
+        int stones = 5 + k / 5;                                       // 5 .. 12
+        int lights = 2 + k / 20;                                      // 2 .. 3
+        int clouds = 3 + k / 8;                                       // 3 .. 7
+        double lift = 0.3 + 0.25 * k / 39;                            // 0.3 .. 0.55
+        // Mostly full fields; every third level a cut one (not the columns: one shot drops a column and its cubs).
+        var shape = k % 3 == 2 ? new[] { Shape.Pyramid, Shape.Notches, Shape.Wave }[k / 3 % 3] : Shape.Full;
+        return new LevelPlan(level, rows, 6, cubs, moves, breakables, extras, stones, lights, clouds, shape, lift, 4);
+    }
 
     // 35 .. 60: taller fields, cubs higher up, every special, the lamps one at a time.
     private static LevelPlan Later(int level)
@@ -73,3 +130,6 @@ public sealed record LevelPlan(
 }
 
 public enum Shape { Full, Pyramid, Notches, Columns, Wave }
+
+/// <summary>What a redrawn level changes of its plan: the cubs' lift, and optionally the field and its grid seed.</summary>
+public sealed record Redraw(double? Lift = null, Shape? Shape = null, int? Rows = null, int? Colours = null, int? Cubs = null, int? Seed = null);

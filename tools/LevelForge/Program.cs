@@ -22,9 +22,11 @@ namespace LevelForge
             var minWin = new Option<double>("--min-win") { Description = "Win rate a level needs.", DefaultValueFactory = _ => Check.MinWinRate };
             var fast = new Option<bool>("--fast") { Description = "Fast-forward: frames of 0.1 s (five physics steps each) instead of 1/60 s; another game for the same seed." };
             var minThree = new Option<double>("--min-three") { Description = "Three-star rate a level needs.", DefaultValueFactory = _ => Check.MinThreeStarRate };
+            var minShots = new Option<double>("--min-shots") { Description = "Shots a win takes on average, past the teaching levels 1-3.", DefaultValueFactory = _ => Check.MinWinShots };
 
+            var resultsFile = new Option<string?>("--results") { Description = "Also write every game's result to this file, one JSON line each, by level and seed." };
             var check = new Command("check", "Play each level with the bot over K seeds and check its win and three-star rates.")
-                { levels, seeds, workers, content, strength, minWin, minThree, fast };
+                { levels, seeds, workers, content, strength, minWin, minThree, minShots, fast, resultsFile };
             check.SetAction(p =>
             {
                 var root = ContentRoot(p.GetValue(content));
@@ -41,8 +43,10 @@ namespace LevelForge
                 list.RemoveAll(refused.Contains);
                 var settings = new RunSettings { ContentRoot = root, Strength = p.GetValue(strength), FrameTime = FrameTimeOf(p.GetValue(fast)) };
                 int k = p.GetValue(seeds);
-                var results = Workers.Run(Check.JobsFor(list, k), settings, p.GetValue(workers), o);
-                int failed = Check.Report(Check.Stats(list, results, root), results, p.GetValue(minWin), p.GetValue(minThree), o, k);
+                var results = Workers.Run(Check.JobsFor(list, k), settings, p.GetValue(workers), o, Check.CostOf(root));
+                if (p.GetValue(resultsFile) is { } path)
+                    File.WriteAllLines(path, results.ConvertAll(r => JsonSerializer.Serialize(r, Workers.Json)));
+                int failed = Check.Report(Check.Stats(list, results, root), results, p.GetValue(minWin), p.GetValue(minThree), o, k, p.GetValue(minShots));
                 if (refused.Count > 0) o.WriteLine($"levels refused by the file check: {string.Join(", ", refused)}");
                 return failed + refused.Count > 0 ? 1 : 0;
             });
@@ -65,14 +69,14 @@ namespace LevelForge
                     original[level] = File.ReadAllText(LevelFile.PathOf(root, level));
                     Write(root, level, LevelFile.WithStars(LevelFile.WithMoves(original[level], Tune.GenerousMoves), 50, 100, 150));
                 }
-                var first = Workers.Run(Check.JobsFor(list, k), settings, w, o);
+                var first = Workers.Run(Check.JobsFor(list, k), settings, w, o, Check.CostOf(root));
                 var moves = new Dictionary<int, int>();
                 foreach (int level in list)
                 {
                     moves[level] = Tune.MovesFrom(first.FindAll(r => r.Level == level), level, last);
                     Write(root, level, LevelFile.WithStars(LevelFile.WithMoves(original[level], moves[level]), 50, 100, 150));
                 }
-                var second = Workers.Run(Check.JobsFor(list, k), settings, w, o);
+                var second = Workers.Run(Check.JobsFor(list, k), settings, w, o, Check.CostOf(root));
                 foreach (int level in list)
                 {
                     var (s1, s2, s3) = Tune.StarsFrom(second.FindAll(r => r.Level == level));
@@ -91,8 +95,10 @@ namespace LevelForge
             var rows = new Option<int?>("--rows") { Description = "Rows of bubbles." };
             var moveCount = new Option<int?>("--moves") { Description = "Moves." };
             var specials = new Option<string?>("--specials") { Description = "Specials, e.g. breakable=2,extra=1,stone=2,light=1,cloud=1." };
+            var shape = new Option<Shape?>("--shape") { Description = "Shape of the field: Full, Pyramid, Notches, Columns or Wave." };
+            var lift = new Option<double?>("--lift") { Description = "Share of the lowest bubbles the cubs stay above, 0 to 0.9." };
             var generate = new Command("generate", "Write rescue levels from the level plan or from the given parameters.")
-                { from, count, seed, cubs, colours, rows, moveCount, specials, content };
+                { from, count, seed, cubs, colours, rows, moveCount, specials, shape, lift, content };
             generate.SetAction(p =>
             {
                 var root = ContentRoot(p.GetValue(content));
@@ -107,6 +113,8 @@ namespace LevelForge
                         Colours = p.GetValue(colours) ?? plan.Colours,
                         Rows = p.GetValue(rows) ?? plan.Rows,
                         Moves = p.GetValue(moveCount) ?? plan.Moves,
+                        CubLift = Math.Clamp(p.GetValue(lift) ?? plan.CubLift, 0, 0.9),
+                        Shape = p.GetValue(shape) ?? plan.Shape,
                     };
                     if (p.GetValue(specials) is { } sp) plan = LevelPlan.WithSpecials(plan, sp);
                     Write(root, level, LevelWriter.Write(plan, Generator.Grid(plan, p.GetValue(seed))));
@@ -179,24 +187,13 @@ namespace LevelForge
                 return same ? 0 : 1;
             });
 
-            var jobs = new Option<string>("--jobs") { Description = "level:seed,level:seed,…", Required = true };
-            var play = new Command("play", "Worker: play the given games and print one JSON line each.") { jobs, content, strength, fast };
-            play.Hidden = true;
-            play.SetAction(p =>
-            {
-                var settings = new RunSettings { ContentRoot = ContentRoot(p.GetValue(content)), Strength = p.GetValue(strength), FrameTime = FrameTimeOf(p.GetValue(fast)) };
-                foreach (var text in p.GetValue(jobs)!.Split(',', StringSplitOptions.RemoveEmptyEntries))
-                {
-                    var job = Job.Parse(text);
-                    var result = JobResult.Of(LevelRunner.Play(job.Level, job.Seed, settings));
-                    o.WriteLine(JsonSerializer.Serialize(result, Workers.Json));
-                    o.Flush();
-                }
-                return 0;
-            });
+            var serve = new Command("serve", "Worker: play each level:seed line of the input and answer it with one JSON line.") { content, strength, fast };
+            serve.Hidden = true;
+            serve.SetAction(p => Workers.Serve(Console.In,
+                new RunSettings { ContentRoot = ContentRoot(p.GetValue(content)), Strength = p.GetValue(strength), FrameTime = FrameTimeOf(p.GetValue(fast)) }, o));
 
             var root = new RootCommand("LevelForge: writes, checks and tunes the rescue levels with the autoplay bot.")
-                { generate, check, lint, tune, soak, record, replay, play };
+                { generate, check, lint, tune, soak, record, replay, serve };
             var config = new InvocationConfiguration { Output = o };
             return root.Parse(args).Invoke(config);
         }

@@ -22,10 +22,17 @@ public static class Tune
             if (r.Won) used.Add(r.MovesUsed);
         if (used.Count == 0) return GenerousMoves;
         used.Sort();
-        int q = used[Math.Min(used.Count - 1, (int)Math.Ceiling(MovesQuantile * used.Count) - 1)];
+        int q = used[Math.Min(used.Count - 1, (int)Math.Ceiling(QuantileFor(level, lastLevel) * used.Count) - 1)];
         double along = lastLevel <= 1 ? 0 : (level - 1) / (double)(lastLevel - 1);
         int slack = (int)Math.Round(4 - 3 * along);
         return Math.Clamp(q + slack, 3, GenerousMoves);
+    }
+
+    /// <summary>The quantile of the moves a win needed: 0.75, falling to 0.65 over the third arc (61 on) so it ends tighter.</summary>
+    public static double QuantileFor(int level, int lastLevel)
+    {
+        if (level < LevelPlan.ThirdArc || lastLevel <= LevelPlan.ThirdArc) return MovesQuantile;
+        return MovesQuantile - 0.1 * (level - LevelPlan.ThirdArc) / (lastLevel - LevelPlan.ThirdArc);
     }
 
     public static (int, int, int) StarsFrom(List<JobResult> runs)

@@ -104,6 +104,7 @@ public static class Catalogue
             int step = i;
             clips.Add(new Clip($"{Folder}/combo_{i + 1}", Sfx.Rate, false, () => Sfx.Combo(step)));
         }
+        clips.AddRange(RateMeVoice.Clips());
         clips.Add(new Clip($"{Folder}/Music/game_loop", Music.Rate, true, Music.GameLoop));
         clips.Add(new Clip($"{Folder}/Music/map_loop", Music.Rate, true, Music.MapLoop));
         return clips;

@@ -10,6 +10,7 @@ public static class FrameworkStartup
         StartupHooks.Register(StartupPhase.BeforeSceneLoad, "QualitySettingsMenu.ApplyStored", QualitySettingsMenu.ApplyStored, awakeStatic: false);
         StartupHooks.Register(StartupPhase.BeforeSceneLoad, "SplashMovie.Play", SplashMovie.Play, awakeStatic: false);
         StartupHooks.Register(StartupPhase.BeforeSceneLoad, "AnalyticsMotrelLog.Start", AnalyticsLog.AnalyticsMotrelLog.Start, awakeStatic: true);
+        StartupHooks.Register(StartupPhase.BeforeSceneLoad, "InAppUpdate.Init", Services.InAppUpdate.Init, awakeStatic: false);
         StartupHooks.Register(StartupPhase.BeforeSceneLoad, "ConfigService.Register", BrisalServices.ConfigService.Register, awakeStatic: false);
         StartupHooks.Register(StartupPhase.AfterSceneLoad, "AnalyticsBrisal.Start", AnalyticsLog.AnalyticsBrisal.Start, awakeStatic: false);
         StartupHooks.Register(StartupPhase.AfterSceneLoad, "AdsManager.AwakeManager", AdsManager.AwakeManager, awakeStatic: true);

@@ -3,19 +3,24 @@ using ZUB.SceneManagement;
 namespace BubbleCubs.Scenes;
 
 /// <summary>
-/// The scene offers the loader creates by itself, in one fixed list. The rate-me and interstitial offers
-/// join it when they exist.
+/// The scene offers the loader creates by itself, in one fixed list. The interstitial offers join it when
+/// they exist.
 /// </summary>
 public static class GameSceneOffers
 {
     public static readonly IReadOnlyList<Func<ISceneOffer>> Automatic =
     [
         static () => new SleeplessSceneOffer(),
+        static () => new RateMePlugin.RateMeOffer(),
         static () => new InterstitialAdsOffer(),
         static () => new PremiumInterAdOffer(),
     ];
 
-    public static void Register() => SceneLoaderBase.SetAutomaticOffers(Automatic);
+    public static void Register()
+    {
+        RateMePlugin.RataMeBaseOffer.GameOffer = static () => new RateMePlugin.RateMeOffer();
+        SceneLoaderBase.SetAutomaticOffers(Automatic);
+    }
 }
 
 /// <summary>The game lets the screen sleep everywhere, so this offer is empty and never registered.</summary>

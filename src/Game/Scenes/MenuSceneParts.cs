@@ -452,10 +452,13 @@ public static class MenuSceneParts
         button.OnClick.AddListener(PauseIfPlaying);
     }
 
-    /// <summary>Pause only interrupts play; during a shot or a banner the button does nothing.</summary>
+    /// <summary>
+    /// The button pauses as Escape and a lost focus do (one pause panel for all three); it only interrupts play,
+    /// so during a shot or a banner it does nothing.
+    /// </summary>
     private static void PauseIfPlaying()
     {
-        if (GameEvent.GameStatus == GameState.Playing) GameEvent.GameStatus = GameState.Pause;
+        if (GameEvent.GameStatus == GameState.Playing) ZUB.Views.PauseManager.SetPause(true);
     }
 
     // ---- pieces ----

@@ -16,7 +16,7 @@ public static class PlaceholderScene
 
     /// <summary>The game's scene names that have no scene of their own yet.</summary>
     public static readonly string[] Names =
-        [nameof(SceneName.map), nameof(SceneName.MainMenu), nameof(SceneName.RateMeScene), nameof(SceneName.HomeADSBox), SceneLoaderBase.none_scene, SceneLoaderBase.transition_simulation];
+        [nameof(SceneName.MainMenu), nameof(SceneName.HomeADSBox), SceneLoaderBase.none_scene, SceneLoaderBase.transition_simulation];
 
     public static Action<Scene> Builder(string name) => scene => Build(scene, name);
 

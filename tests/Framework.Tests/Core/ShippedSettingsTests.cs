@@ -22,13 +22,13 @@ public class ShippedSettingsTests
     }
 
     [Fact]
-    public void The_shipped_settings_read_without_a_complaint_start_the_game_and_leave_the_splash_off()
+    public void The_shipped_settings_read_without_a_complaint_start_on_the_map_and_leave_the_splash_off()
     {
         var logs = new List<LogMessage>();
         using var host = Host(logs);
         var s = ZUBSettings.settings;
         Assert.Empty(logs);
-        Assert.Equal("game", s.first_scene_name);
+        Assert.Equal("map", s.first_scene_name);
         Assert.Equal("", s.splash_video_path);
         Assert.True(s.static_awake_initialization);
     }

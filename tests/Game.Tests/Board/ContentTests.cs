@@ -3,9 +3,9 @@ namespace BubbleCubs.Tests.Board;
 /// <summary>The shipped catalog and level files, read the way the game reads them.</summary>
 public sealed class ContentTests
 {
-    private const int ShippedLevels = 60;
-    // Levels 31-34 show the power-ups and are drawn by hand; the generated arcs are 1-30 and 35-60.
-    private static bool StartsArc(int level) => level is 1 or >= 31 and <= 35;
+    private const int ShippedLevels = 100;
+    // Levels 31-34 show the power-ups and are drawn by hand; the generated arcs are 1-30, 35-60 and 61-100.
+    private static bool StartsArc(int level) => level is 1 or >= 31 and <= 35 or 61;
 
     private sealed record Facts(float Moves, int Colours, int Cubs, int Star1, int Star2, int Star3);
 

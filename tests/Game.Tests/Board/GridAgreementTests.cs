@@ -23,7 +23,7 @@ public class GridAgreementTests
 
     [Theory]
     [InlineData(12, 3)]
-    [InlineData(17, 6)]
+    [InlineData(17, 4)]
     [InlineData(29, 5)]
     [InlineData(44, 8)]
     [InlineData(55, 4)]

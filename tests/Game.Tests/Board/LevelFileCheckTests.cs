@@ -123,13 +123,13 @@ public sealed class LevelFileCheckTests
         var content = ContentWith(3, t => t.Replace("MODE 2\n", "", StringComparison.Ordinal));
         try
         {
-            System.IO.File.WriteAllText(Path.Combine(content, "Levels", "62.txt"), "");
+            System.IO.File.WriteAllText(Path.Combine(content, "Levels", "102.txt"), "");
             o = new StringWriter();
             Assert.Equal(1, Cli.Run(["lint", "--content", content], o));
             var text = o.ToString();
             Assert.Contains("Levels/3.txt: no MODE line (goal type) (refused", text);
-            Assert.Contains("Levels/62.txt: levels 61 to 61 are missing", text);
-            Assert.Contains("Levels/62.txt: the file is empty", text);
+            Assert.Contains("Levels/102.txt: levels 101 to 101 are missing", text);
+            Assert.Contains("Levels/102.txt: the file is empty", text);
         }
         finally
         {

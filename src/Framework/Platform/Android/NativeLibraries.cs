@@ -9,6 +9,8 @@ public static class NativeLibraries
     {
         [NotificationNative.ClassName] = static runtime => new NotificationNative(runtime),
         [VibrationNative.ClassName] = static runtime => new VibrationNative(runtime),
+        [AppUpdateNative.ClassName] = static runtime => new AppUpdateNative(runtime),
+        [AppReviewNative.ClassName] = static runtime => new AppReviewNative(runtime),
     };
 
     public static Func<Runtime, INativeClass>? Find(string className) =>

@@ -21,9 +21,12 @@ public sealed class RewardedVideo : Component
     public AnimationManager? menu;
 
     private Action? _complete, _closed;
+    // Set while a video this button started is on: only that video's completion grants this button's gift, once.
+    private bool _requested;
 
     protected override void OnEnabled()
     {
+        _requested = false;
         RewardedAds.OnRewardedComplete += _complete ??= OnRewardedComplete;
         RewardedAds.OnRewardedClosed += _closed ??= OnRewardedClosed;
     }
@@ -36,7 +39,9 @@ public sealed class RewardedVideo : Component
 
     public void ShowRewardedAds()
     {
-        if (RewardedAds.IsReady()) RewardedAds.Show();
+        if (!RewardedAds.IsReady()) return;
+        _requested = true;
+        RewardedAds.Show();
     }
 
     public void ShowAds(bool addCoins) => ShowRewardedAds();
@@ -54,6 +59,8 @@ public sealed class RewardedVideo : Component
 
     public void OnRewardedComplete()
     {
+        if (!_requested) return;
+        _requested = false;
         var state = InitScriptName.InitScript.Ensure(Runtime);
         switch (typeGift)
         {
@@ -75,7 +82,11 @@ public sealed class RewardedVideo : Component
         }
     }
 
-    public void OnRewardedClosed() => Runtime.Log.Info("Video closed");
+    public void OnRewardedClosed()
+    {
+        _requested = false;
+        Runtime.Log.Info("Video closed");
+    }
 
     private static void ShowNotice(int index)
     {
