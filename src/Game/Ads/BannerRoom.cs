@@ -23,8 +23,16 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
     public float Top => Math.Max(0, _top);
     public float Bottom => Math.Max(0, _bottom);
 
+    /// <summary>False: only the overlay canvases make room, the world scrolls on under the banner (the map).</summary>
+    public bool fitCamera = true;
+
     /// <summary>Adds the room-maker to the scene's camera object (a background that covers the view follows the camera).</summary>
-    public static BannerRoom Attach(SceneObject cameraObject) => cameraObject.AddComponent<BannerRoom>();
+    public static BannerRoom Attach(SceneObject cameraObject, bool fitCamera = true)
+    {
+        var room = cameraObject.AddComponent<BannerRoom>();
+        room.fitCamera = fitCamera;
+        return room;
+    }
 
     protected override void Awake() => TakeBase();
 
@@ -56,7 +64,7 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
         var runtime = Runtime;
         int height = runtime.Screen.Height;
         bool moved = false;
-        if (_camera is { IsAlive: true } c0 && (c0.OrthographicSize != _setSize || Owner.Position != _setPosition))
+        if (fitCamera && _camera is { IsAlive: true } c0 && (c0.OrthographicSize != _setSize || Owner.Position != _setPosition))
         {
             // Someone else placed the camera: that is the view to make room in.
             _baseSize = c0.OrthographicSize;
@@ -68,7 +76,7 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
             _top = top;
             _bottom = bottom;
             _screenHeight = height;
-            if (_camera is { IsAlive: true } cam && height > 0)
+            if (fitCamera && _camera is { IsAlive: true } cam && height > 0)
             {
                 float band = Math.Max(1, height - top - bottom);
                 float k = height / band;
