@@ -42,7 +42,7 @@ public static class SceneCatalog
         // The scene the program opens on has nothing to go back to: the back key asks whether to quit.
         TopLevelScenes.Register(runtime);
         SceneMusic.Register(runtime);
-        ZUB.ADS.SmallBannerLifecycle.Install();
+        ZUB.ADS.SmallBannerLifecycle.Register();
         RewardedAdsLink.Connect();
         BubbleCubs.Diagnostics.GameHiddenMenu.Install(runtime);
 

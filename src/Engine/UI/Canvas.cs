@@ -48,6 +48,10 @@ public sealed class Canvas : Component, IScreenDrawable, IWorldDrawable
     /// <summary>The canvas's raycaster: false lets the pointer through to what is below.</summary>
     public bool BlocksPointer { get; set; } = true;
 
+    /// <summary>Screen pixels an overlay canvas leaves free at the top and bottom (room for something drawn there).</summary>
+    public float InsetTop { get; set; }
+    public float InsetBottom { get; set; }
+
     /// <summary>Screen pixels per canvas unit (overlay), or per canvas unit through the camera (world).</summary>
     public float ScaleFactor { get; private set; } = 1f;
     /// <summary>Size of the canvas in canvas units.</summary>
@@ -97,7 +101,8 @@ public sealed class Canvas : Component, IScreenDrawable, IWorldDrawable
             ScaleFactor = ScaleMode == CanvasScaleMode.ConstantPixelSize
                 ? MathF.Max(0.0001f, ConstantScaleFactor)
                 : ComputeScaleFactor(screen, ReferenceResolution, MatchMode, Match);
-            root.LayoutRoot(new RectF(0, 0, screen.X / ScaleFactor, screen.Y / ScaleFactor), this);
+            float bottom = Math.Clamp(InsetBottom, 0, screen.Y), top = Math.Clamp(InsetTop, 0, screen.Y - bottom);
+            root.LayoutRoot(new RectF(0, bottom / ScaleFactor, screen.X / ScaleFactor, (screen.Y - top - bottom) / ScaleFactor), this);
         }
         else
         {

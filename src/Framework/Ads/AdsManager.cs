@@ -3,6 +3,7 @@ using Engine2D;
 using ZUB.ADS;
 using ZUB.ADS.Core;
 using ZUB.Platform.Ads;
+using ZUB.SceneManagement;
 using ZUB.Utility;
 
 namespace ZUB;
@@ -35,6 +36,7 @@ public class AdsManager
     internal static SafeEvent<Action<bool>>? adsEnabledEvent;
     internal static SafeEvent<Action>? bannerShownEvent;
     internal static SafeEvent<Action>? bannerHiddenEvent;
+    internal static SafeEvent<Action>? bannerMovedEvent;
     internal static SafeEvent<Action>? interstitialShowEvent;
     internal static SafeEvent<Action>? interstitialClosedEvent;
     internal static SafeEvent<Action>? rewardedShowEvent;
@@ -56,6 +58,7 @@ public class AdsManager
     private static readonly Action<AdImpressionInfo> SaveImpressionHandler = SaveImpression;
     private static readonly Action<AdTypeFlags> EnabledAdsChangedHandler = OnEnabledAdsChangedHandling;
     private static readonly Action<bool> MuteChangedHandler = OnMuteSoundsChangedHandling;
+    private static readonly Action ShowInterstitialAction = ShowInterstitial;
 
     static AdsManager() => StaticReset.Register(static () =>
     {
@@ -68,6 +71,7 @@ public class AdsManager
         adsEnabledEvent = null;
         bannerShownEvent = null;
         bannerHiddenEvent = null;
+        bannerMovedEvent = null;
         interstitialShowEvent = null;
         interstitialClosedEvent = null;
         rewardedShowEvent = null;
@@ -106,6 +110,8 @@ public class AdsManager
     public static event Action<AdTypeFlags> OnEnabledAdsChanged { add => AdsInterop.OnEnabledAdsChanged += value; remove => AdsInterop.OnEnabledAdsChanged -= value; }
     public static event Action OnBannerShown { add => bannerShownEvent += value; remove => bannerShownEvent -= value; }
     public static event Action OnBannerHidden { add => bannerHiddenEvent += value; remove => bannerHiddenEvent -= value; }
+    /// <summary>The shown banner moved to another position.</summary>
+    public static event Action OnBannerMoved { add => bannerMovedEvent += value; remove => bannerMovedEvent -= value; }
     public static event Action OnInterstitialShown { add => interstitialShowEvent += value; remove => interstitialShowEvent -= value; }
     public static event Action OnInterstitialClosed { add => interstitialClosedEvent += value; remove => interstitialClosedEvent -= value; }
     public static event Action OnRewardedShown { add => rewardedShowEvent += value; remove => rewardedShowEvent -= value; }
@@ -317,6 +323,7 @@ public class AdsManager
     public static void AwakeManager()
     {
         ZUBDebug.ADS.SetEnabled(MediationService.DebugMode);
+        SceneLoader.show_interstitial ??= ShowInterstitialAction;
         if (EditorBridge.isEditor)
         {
             CreateManager();
@@ -381,7 +388,8 @@ public class AdsManager
         manager.OnRewardedClosed += RewardClosedHandler;
         manager.EnableAdsOnReturn = true;
 
-        // The revenue events and the last-page ad start here once they exist.
+        RevenueLevelAnalytics.Init();
+        if (f != AdTypeFlags.None && !manager.IsTestAdMode) LastPageAd.Init();
 
         try { bannerLifecycle?.RestoreImpression(); }
         catch (Exception e) { ZUBDebug.ADS.Exception("Restore banner", e); }
@@ -429,7 +437,7 @@ public class AdsManager
         var value = string.IsNullOrEmpty(info.CreativeId) ? info.Network : info.Network + "(" + info.CreativeId + ")";
         store.SetString(lastNetworkPrefs + info.Kind, value);
         NextFrameCall.SavePrefs();
-        // The revenue events take the impression here once they exist.
+        RevenueLevelAnalytics.Collect(info);
     }
 
     private static void OnInterstitialClosedHandling()

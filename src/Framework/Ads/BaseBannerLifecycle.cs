@@ -6,11 +6,11 @@ namespace ZUB.ADS.Core;
 
 /// <summary>
 /// Decides whether the one banner shows and where: per scene by its virtual rules, overridden by code until
-/// the next scene transition, hidden while a transition's fade runs. Until the ordered views exist the
-/// banner is shown as soon as it may be (no dialog can hide it yet); <see cref="OnVisibilityChanged"/> is the
-/// callback they will drive.
+/// the next scene transition, hidden while a transition's fade runs. A banner that may show registers as an
+/// ordered view at the lowest order, so any dialog or panel (and a full-screen ad) hides it; the view is
+/// activated only when the ordered views report it on top.
 /// </summary>
-public abstract class BaseBannerLifecycle : IFadeCallbackReceiver
+public abstract class BaseBannerLifecycle : IFadeCallbackReceiver, IOrderedView
 {
     public const string InitSceneName = "InitScene";
 
@@ -124,10 +124,11 @@ public abstract class BaseBannerLifecycle : IFadeCallbackReceiver
         AdsManager.SetBannerActiveInternal(true);
     }
 
+    /// <summary>The new scene's rules decide: an override given while the screen was dark is dropped too.</summary>
     public void OnScreenBecameFullyVisible()
     {
         screenIsFaded = false;
-        RestoreImpression();
+        RefreshForCurrentScene();
     }
 
     /// <summary>The ordered views say whether the banner is on top now.</summary>
@@ -147,19 +148,24 @@ public abstract class BaseBannerLifecycle : IFadeCallbackReceiver
     private void ShowBanner()
     {
         shouldVisible = true;
-        if (IsAllowedToShow()) OnVisibilityChanged(true);
+        if (IsAllowedToShow()) this.AddView(GetVisibleOrder());
     }
 
     private void HideBanner()
     {
         visibleNow = false;
         shouldVisible = false;
+        this.RemoveView();
         AdsManager.SetBannerActiveInternal(false);
     }
 
     private void ApplyPosition(BannerPosition position)
     {
-        if (AdsManager.bannerView is { } view) view.Position = position;
+        if (AdsManager.bannerView is { } view && view.Position != position)
+        {
+            view.Position = position;
+            if (visibleNow) AdsManager.bannerMovedEvent.Invoke();
+        }
         try { OnPositionChanged(position); }
         catch (Exception e) { ZUBDebug.ADS.Exception("On position changed", e); }
     }

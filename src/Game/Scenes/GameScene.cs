@@ -60,6 +60,7 @@ public static class GameScene
         byLevel.changeBackgoundEveryLevels = BackgroundEvery;
         FitToView(bg, bgr);
         bg.AddComponent<ZUB.CoverCameraView>();
+        Ads.BannerRoom.Attach(cam);
 
         var field = new SceneObject(runtime, creatorBall.MeshesName);
         var balls = new SceneObject(runtime, creatorBall.BallsName, field);

@@ -3,8 +3,7 @@ using ZUB.SceneManagement;
 namespace BubbleCubs.Scenes;
 
 /// <summary>
-/// The scene offers the loader creates by itself, in one fixed list. The interstitial offers join it when
-/// they exist.
+/// The scene offers the loader creates by itself, in one fixed list.
 /// </summary>
 public static class GameSceneOffers
 {
@@ -12,6 +11,8 @@ public static class GameSceneOffers
     [
         static () => new SleeplessSceneOffer(),
         static () => new RateMePlugin.RateMeOffer(),
+        static () => new InterstitialAdsOffer(),
+        static () => new PremiumInterAdOffer(),
     ];
 
     public static void Register()

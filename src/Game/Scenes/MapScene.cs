@@ -44,6 +44,7 @@ public static class MapScene
         var camObj = new SceneObject(runtime, "Main Camera") { Tag = "MainCamera", Position = new Vector3(0, 8, -10) };
         camObj.AddComponent<Camera>().BackgroundColor = new Color(0.36f, 0.62f, 0.3f);
         var mapCamera = camObj.AddComponent<MapCamera>();
+        Ads.BannerRoom.Attach(camObj, fitCamera: false);
         mapCamera.LevelCount = levels;
         var backdrop = Sprite(runtime, camObj, "Backdrop", content.LoadSprite("Sprites/Map/background"), new Vector3(0, 0, 10), TileOrder - 1);
         backdrop.Color = new Color(0.78f, 0.84f, 0.78f); // a shade darker, so the map's own column stands out

@@ -180,6 +180,7 @@ public class AdsManagerTests
     {
         using var f = new AdsFixture();
         f.BuildAndLoad(); // the banner's impression is the first: Net A, bnr-0001
+        AdsManager.HideSmallBanner(); // else it comes back after each full-screen ad with an impression of its own
         Assert.True(AdsManager.ShowInterstitial(false));
         f.Host.StepSeconds(2.1f);
         f.ClickClose();
@@ -344,7 +345,7 @@ public class AdsManagerTests
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         f.Step(120); // two countdown steps
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
-        Assert.NotNull(f.Screen.BannerRect);
+        Assert.Null(f.Screen.BannerRect); // the banner waits under the card
     }
 
     // With every kind off, a second identifier gives an interstitial-only manager for the premium offer.

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine2D;
+using ZUB.ADS.Core;
+
+namespace BubbleCubs.Ads;
+
+/// <summary>
+/// Makes room for the banner on the scene's main camera: while the banner shows at the top (or bottom) edge,
+/// the world is drawn into the rest of the screen (the camera sees the same area, a little smaller) and every
+/// overlay canvas of the scene is laid out there too, so the banner never covers the board or the HUD.
+/// Whatever else sets the camera (a fit to the window shape) is taken as the view to shrink; window resizes and
+/// canvases created later are followed; steady frames allocate nothing.
+/// </summary>
+public sealed class BannerRoom : BannerListener, ILateFrameUpdate
+{
+    private Camera? _camera;
+    private float _baseSize, _setSize;
+    private Vector3 _basePosition, _setPosition;
+    private float _top = -1, _bottom = -1;
+    private int _screenHeight;
+
+    /// <summary>Pixels kept free at the top and bottom now.</summary>
+    public float Top => Math.Max(0, _top);
+    public float Bottom => Math.Max(0, _bottom);
+
+    /// <summary>False: only the overlay canvases make room, the world scrolls on under the banner (the map).</summary>
+    public bool fitCamera = true;
+
+    /// <summary>Adds the room-maker to the scene's camera object (a background that covers the view follows the camera).</summary>
+    public static BannerRoom Attach(SceneObject cameraObject, bool fitCamera = true)
+    {
+        var room = cameraObject.AddComponent<BannerRoom>();
+        room.fitCamera = fitCamera;
+        return room;
+    }
+
+    protected override void Awake() => TakeBase();
+
+    public void LateFrameUpdate() => UpdateBannerPanel();
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        Apply(0, 0);
+    }
+
+    public override void BannerUpdated(Vector2 size, Vector2 anchor)
+    {
+        float h = size.Y > 0 ? size.Y : 0;
+        Apply(anchor.Y >= 1 ? h : 0, anchor.Y <= 0 ? h : 0);
+    }
+
+    // The camera as it is now, before any room was made.
+    private void TakeBase()
+    {
+        _camera = Owner.GetComponent<Camera>();
+        _baseSize = _setSize = _camera?.OrthographicSize ?? Camera.DefaultOrthographicSize;
+        _basePosition = _setPosition = Owner.Position;
+        _top = _bottom = -1;
+    }
+
+    private void Apply(float top, float bottom)
+    {
+        var runtime = Runtime;
+        int height = runtime.Screen.Height;
+        bool moved = false;
+        if (fitCamera && _camera is { IsAlive: true } c0 && (c0.OrthographicSize != _setSize || Owner.Position != _setPosition))
+        {
+            // Someone else placed the camera: that is the view to make room in.
+            _baseSize = c0.OrthographicSize;
+            _basePosition = Owner.Position;
+            moved = true;
+        }
+        if (moved || top != _top || bottom != _bottom || height != _screenHeight)
+        {
+            _top = top;
+            _bottom = bottom;
+            _screenHeight = height;
+            if (fitCamera && _camera is { IsAlive: true } cam && height > 0)
+            {
+                float band = Math.Max(1, height - top - bottom);
+                float k = height / band;
+                // The band's centre shows what the whole screen's centre showed.
+                float shift = (top - bottom) / 2 * (2 * _baseSize / band);
+                _setSize = cam.OrthographicSize = _baseSize * k;
+                _setPosition = Owner.Position = _basePosition + new Vector3(0, shift, 0);
+            }
+        }
+        var canvases = runtime.Ui.Canvases;
+        var scene = Owner.Scene;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.RenderMode != CanvasRenderMode.ScreenOverlay || c.Owner.Scene != scene) continue;
+            c.InsetTop = top;
+            c.InsetBottom = bottom;
+        }
+    }
+}
