@@ -27,33 +27,33 @@ public static class MenuSceneParts
     private static readonly Color ButtonInk = new(0, 0, 0, 0.35f);
 
     /// <summary>Per tutorial page: its text key and English text, and the pictures shown in a row above it.</summary>
-    public static readonly (string Text, string[] Pictures)[] TutorialPages =
+    public static readonly (string Key, string Text, string[] Pictures)[] TutorialPages =
     [
-        ("Drag above the launcher to aim and let go to shoot. Three or more bubbles of one colour burst!",
+        (TutorialTexts.Page1, "Drag above the launcher to aim and let go to shoot. Three or more bubbles of one colour burst!",
             ["Balls/red", "Balls/red", "Balls/red", "UI/finger"]),
-        ("Aim at a side wall: the bubble bounces off it and reaches places a straight shot cannot.",
+        (TutorialTexts.Page2, "Aim at a side wall: the bubble bounces off it and reaches places a straight shot cannot.",
             ["Board/side_wall", "Balls/blue", "UI/icon_next"]),
-        ("Cubs are trapped in bubbles. Burst the bubbles around a cub to set it free!",
+        (TutorialTexts.Page3, "Cubs are trapped in bubbles. Burst the bubbles around a cub to set it free!",
             ["Cubs/cub_green", "UI/icon_target_cubs"]),
-        ("Bubbles that lose their hold fall. Catch them in the pots for extra points!",
+        (TutorialTexts.Page4, "Bubbles that lose their hold fall. Catch them in the pots for extra points!",
             ["Balls/yellow", "Board/pot_front"]),
-        ("Tap the swap button to trade your bubble for the spare one.",
+        (TutorialTexts.Page5, "Tap the swap button to trade your bubble for the spare one.",
             ["Balls/violet", "UI/button_change", "Balls/orange"]),
-        ("Score more for more stars: the bar at the top shows how close the next star is.",
+        (TutorialTexts.Page6, "Score more for more stars: the bar at the top shows how close the next star is.",
             ["UI/star_full", "UI/star_full", "UI/star_full"]),
-        ("Boosts help when it gets hard: tap one by the launcher and pay with gems.",
+        (TutorialTexts.Page7, "Boosts help when it gets hard: tap one by the launcher and pay with gems.",
             ["UI/icon_boost_swap", "UI/icon_boost_color", "UI/icon_boost_aim"]),
-        ("Shelled bubbles need two hits: the first cracks the shell.",
+        (TutorialTexts.Page8, "Shelled bubbles need two hits: the first cracks the shell.",
             ["Decor/breakable", "Balls/blue"]),
-        ("Power-up bubbles burst, grow, wash or triple whatever they touch. Hit them with any colour!",
+        (TutorialTexts.Page9, "Power-up bubbles burst, grow, wash or triple whatever they touch. Hit them with any colour!",
             ["Decor/fire", "Decor/grow", "Decor/water", "Decor/triple"]),
-        ("Stones never burst. Drop them by bursting the bubbles they hang from.",
+        (TutorialTexts.Page10, "Stones never burst. Drop them by bursting the bubbles they hang from.",
             ["Decor/unbreakable"]),
-        ("A light bubble takes its whole row with it when it bursts.",
+        (TutorialTexts.Page11, "A light bubble takes its whole row with it when it bursts.",
             ["Decor/light"]),
-        ("Clouds change colour every turn. Wait for the colour you need!",
+        (TutorialTexts.Page12, "Clouds change colour every turn. Wait for the colour you need!",
             ["Decor/cloud"]),
-        ("Lamps charge from the bubbles you burst. Tap a full lamp to load its power into your bubble.",
+        (TutorialTexts.Page13, "Lamps charge from the bubbles you burst. Tap a full lamp to load its power into your bubble.",
             ["UI/icon_powerup_fire", "UI/lamp_base", "UI/icon_powerup_water"]),
     ];
 
@@ -285,8 +285,8 @@ public static class MenuSceneParts
         page.labels = new string[TutorialPages.Length];
         for (int i = 0; i < TutorialPages.Length; i++)
         {
-            var (text, pictures) = TutorialPages[i];
-            page.labels[i] = ZUB.Localization.LocalizationManager.GetString(T.TutorialPrefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+            var (key, text, pictures) = TutorialPages[i];
+            page.labels[i] = ZUB.Localization.LocalizationManager.GetString(key, text);
             var row = UiFactory.Rect(frame, "Page" + (i + 1), new Vector2(700, 150));
             float step = Math.Min(160, 660f / pictures.Length);
             for (int k = 0; k < pictures.Length; k++)
