@@ -59,8 +59,7 @@ public static class MenuTexts
     public const string BoughtAim = "menu_bought_aim";
     public const string Tap = "menu_tap_to_start";
 
-    // Not keys themselves (constants here are read as keys by the table check).
-    public static readonly string TutorialPrefix = "tutorial_";
+    // Not a key itself (constants here are read as keys by the table check).
     public static readonly string Level = "Level";
 
     public static string Get(string key) => LocalizationManager.GetString(key, Default(key));
