@@ -19,23 +19,7 @@ public static class ServiceDemoScene
     {
         var runtime = Runtime.Current!;
         var content = runtime.Content;
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>().BackgroundColor = new Color(0.16f, 0.42f, 0.72f);
-
-        var canvas = UiFactory.Canvas("Canvas", 0, new Vector2(1080, 1920));
-        canvas.MatchMode = ScreenMatchMode.Expand;
-        var root = canvas.Owner;
-        var bg = UiFactory.Image(root, "Background", content.LoadSprite("Sprites/Backgrounds/meadow"), null, new Vector2(1, 1));
-        bg.Rect.Stretch();
-        bg.RaycastTarget = false;
-
-        var ribbon = UiFactory.Image(root, "Ribbon", content.LoadSprite("Sprites/UI/ribbon"), null, new Vector2(820, 170));
-        ribbon.Rect.Place(new Vector2(0.5f, 1), new Vector2(820, 170), new Vector2(0, -60));
-        var title = UiFactory.Text(ribbon.Owner, "Title", "Service views", 54);
-        title.Bold = true;
-        title.OutlineWidth = 2.5f;
-        title.OutlineColor = new Color(0.35f, 0.1f, 0.1f, 0.8f);
-        title.Rect.Stretch(60, 40, 60, 20);
+        var root = DemoStage.Build(runtime, "meadow", "Service views", 60, 54);
 
         var play = UiFactory.Button(root, "Play", "Play", content.LoadSprite("Sprites/UI/button_green"), new Vector2(420, 150), 56);
         play.Rect.AnchoredPosition = new Vector2(0, -200);

@@ -15,29 +15,8 @@ public static class UiDemoScene
     {
         var runtime = Runtime.Current!;
         var content = runtime.Content;
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>().BackgroundColor = new Color(0.16f, 0.42f, 0.72f);
         Sprite? S(string name) => content.LoadSprite("Sprites/UI/" + name);
-
-        var canvas = UiFactory.Canvas("Canvas", 0, new Vector2(1080, 1920));
-        canvas.MatchMode = ScreenMatchMode.Expand;
-        var root = canvas.Owner;
-
-        var bg = UiFactory.Image(root, "Background", content.LoadSprite("Sprites/Backgrounds/meadow"), null, new Vector2(1, 1));
-        bg.Rect.Stretch();
-        bg.RaycastTarget = false;
-
-        // Title ribbon.
-        var ribbon = UiFactory.Image(root, "Ribbon", S("ribbon"), null, new Vector2(820, 170));
-        ribbon.Rect.Place(new Vector2(0.5f, 1), new Vector2(820, 170), new Vector2(0, -30));
-        var title = UiFactory.Text(ribbon.Owner, "Title", "UI Toolkit · Интерфейс", 52);
-        title.Bold = true;
-        title.OutlineWidth = 2.5f;
-        title.OutlineColor = new Color(0.35f, 0.1f, 0.1f, 0.8f);
-        title.Rect.Stretch(60, 40, 60, 20);
-        title.BestFit = true;
-        title.MinSize = 24;
-        title.MaxSize = 56;
+        var root = DemoStage.Build(runtime, "meadow", "UI Toolkit · Интерфейс", 30, 56);
 
         // Main panel with a column of rows.
         var panel = UiFactory.Image(root, "Panel", S("panel"), null, new Vector2(1000, 1540));
