@@ -8,7 +8,7 @@ public class WaitAllowInternetTests
     private static FrameworkHost NewHost(Reachability state)
     {
         var host = new FrameworkHost();
-        NetworkPanelFixture.Register(host.Runtime);
+        Views.ServiceFixtures.RegisterPanel(host.Runtime);
         host.Runtime.App.InternetReachability = state;
         return host;
     }
@@ -90,7 +90,7 @@ public class WaitAllowInternetTests
         host.Step(3);
         var panel = wait.panel!;
 
-        host.Host.Click(NetworkPanelFixture.Centre(panel.cancel_button!.Rect));
+        host.Host.Click(panel.cancel_button!.Rect.ScreenRect.Center);
         host.Step();
 
         Assert.False(NetworkReachabilityHandler.isUseWiFiOnly);
@@ -110,8 +110,8 @@ public class WaitAllowInternetTests
         var (wait, handle) = Start();
         host.Step(3);
         var panel = wait.panel!;
-        if (!toggleOn) host.Host.Click(NetworkPanelFixture.Centre(panel.toggle!.Rect));
-        host.Host.Click(NetworkPanelFixture.Centre(panel.accept_button!.Rect));
+        if (!toggleOn) host.Host.Click(panel.toggle!.Rect.ScreenRect.Center);
+        host.Host.Click(panel.accept_button!.Rect.ScreenRect.Center);
         host.Step();
 
         Assert.Equal(stillWaiting, NetworkReachabilityHandler.isUseWiFiOnly);
