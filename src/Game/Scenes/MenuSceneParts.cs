@@ -662,23 +662,20 @@ public static class MenuSceneParts
         return video;
     }
 
-    private static UiImage GemPill(Runtime runtime, SceneObject box, Vector2 offset)
-    {
-        var pill = UiFactory.Image(box, "GemBalance", Sprite(runtime, "UI/counter_bg"), null, new Vector2(280, 100));
-        pill.RaycastTarget = false;
-        pill.Rect.AnchoredPosition = offset;
-        Icon(runtime, pill.Owner, "Gem", "UI/icon_gem", 80, new Vector2(-90, 2));
-        Counter(pill.Owner, global::Counter.GemsName, 54, Color.White, new Vector2(30, 2), new Vector2(160, 80));
-        return pill;
-    }
+    private static UiImage GemPill(Runtime runtime, SceneObject box, Vector2 offset) =>
+        BalancePill(runtime, box, "GemBalance", "Gem", "UI/icon_gem", global::Counter.GemsName, offset);
 
-    private static UiImage LivesPill(Runtime runtime, SceneObject box, Vector2 offset)
+    private static UiImage LivesPill(Runtime runtime, SceneObject box, Vector2 offset) =>
+        BalancePill(runtime, box, "LifeBalance", "Heart", "UI/icon_life", global::Counter.LifesName, offset);
+
+    // A pill with an icon and the counter of one balance.
+    private static UiImage BalancePill(Runtime runtime, SceneObject box, string name, string iconName, string icon, string counter, Vector2 offset)
     {
-        var pill = UiFactory.Image(box, "LifeBalance", Sprite(runtime, "UI/counter_bg"), null, new Vector2(280, 100));
+        var pill = UiFactory.Image(box, name, Sprite(runtime, "UI/counter_bg"), null, new Vector2(280, 100));
         pill.RaycastTarget = false;
         pill.Rect.AnchoredPosition = offset;
-        Icon(runtime, pill.Owner, "Heart", "UI/icon_life", 80, new Vector2(-90, 2));
-        Counter(pill.Owner, global::Counter.LifesName, 54, Color.White, new Vector2(30, 2), new Vector2(160, 80));
+        Icon(runtime, pill.Owner, iconName, icon, 80, new Vector2(-90, 2));
+        Counter(pill.Owner, counter, 54, Color.White, new Vector2(30, 2), new Vector2(160, 80));
         return pill;
     }
 
