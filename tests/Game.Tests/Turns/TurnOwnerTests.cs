@@ -79,6 +79,30 @@ public sealed class TurnOwnerTests : IDisposable
     }
 
     [Fact]
+    public void The_bubbles_of_one_launch_share_a_turn_which_waits_for_the_last_landing()
+    {
+        // As a TRIPLE shot: the middle bubble opens the turn, the side bubbles join it at the same launch.
+        var middle = _t.Board.Put(0, 5, Red);
+        var side = _t.Board.Put(0, 8, Blue);
+        middle.newBall = side.newBall = true;
+        C.turn.Begin(middle);
+        int turn = C.turn.Number;
+        C.turn.Begin(side);
+        Assert.Equal(turn, C.turn.Number);
+        Assert.Equal(2, C.turn.Open);
+
+        _t.Board.Link();
+        middle.AfterStopBall();
+        _t.Board.StepSeconds(2f);
+        Assert.Equal(GameState.BlockedGame, _t.State);
+
+        side.AfterStopBall();
+        Assert.True(_t.Board.StepUntil(() => _t.State == GameState.Playing, 120));
+        Assert.Equal(turn, C.turn.Number);
+        _t.FinishTurn();
+    }
+
+    [Fact]
     public void A_shot_that_never_lands_gives_the_game_back_after_the_bound_with_a_warning()
     {
         // Stopped by the bottom check, a bubble does not snap, so its landing never comes.
