@@ -361,26 +361,16 @@ public sealed class Autopilot
     public static string WhyNotReady()
     {
         if (GameEvent.GameStatus != GameState.Playing) return "state " + GameEvent.GameStatus;
-        if (mainscript.Instance is not { } c) return "no controller";
-        if (c.block) return "controller blocked";
-        if (c.newBall2 is { IsAlive: true }) return "a shot still flying";
-        if (c.Blomp is not { HasBall: true }) return "the thrower's hand is empty";
-        if (c.Aim?.lauchingBall is not { IsAlive: true } ball) return "no launcher bubble";
-        if (!ball.newBall) return "launcher bubble not ready";
-        if (creatorBall.Instance is { levelMoving: true }) return "the field is moving";
+        if (Turn.NotReady() is { } why) return why;
+        if (mainscript.Instance is { block: true } c) return "controller blocked (turn " + c.turn.Current + ")";
+        if (!Turn.BoardSettled()) return "the field is moving";
         if (PlayerInput.Instance is not { IsAlive: true, Enabled: true }) return "touch input off";
         return "ready";
     }
 
-    /// <summary>The launcher bubble is in the thrower's hand, the turn has settled and the touch input listens.</summary>
-    public static bool IsReady()
-    {
-        if (GameEvent.GameStatus != GameState.Playing) return false;
-        if (mainscript.Instance is not { } c || c.block || c.newBall2 is { IsAlive: true }) return false;
-        if (c.Blomp is not { HasBall: true } || c.Aim?.lauchingBall is not { IsAlive: true, newBall: true }) return false;
-        if (creatorBall.Instance is { levelMoving: true }) return false;
-        return PlayerInput.Instance is { IsAlive: true, Enabled: true };
-    }
+    /// <summary>The launcher is ready (as a release asks), the board has settled and the touch input listens.</summary>
+    public static bool IsReady() =>
+        Turn.LauncherReady() && Turn.BoardSettled() && PlayerInput.Instance is { IsAlive: true, Enabled: true };
 
     /// <summary>Once the shot bubble has taken its cell, compares the cell with the predicted one.</summary>
     private void TrackPrediction()

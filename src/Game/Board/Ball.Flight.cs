@@ -92,12 +92,9 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
     /// <summary>The finger was lifted at <paramref name="p"/>: shoots this bubble when it is the ready launcher bubble.</summary>
     public void TryStartBall(Vector2 p)
     {
-        var c = mainscript.Instance;
-        if (c is null || c.Blomp is not { HasBall: true }) return;
-        if (launched || setTarget || c.gameOver || c.newBall2 is { IsAlive: true } || !newBall) return;
-        if (GameEvent.GameStatus != GameState.Playing) return;
-        if (!(c.lowerLineAngle < p.Y && p.Y < ReleaseCeiling) || c.StopControl) return;
-        if (c.Aim is not { } aim) return;
+        if (launched || setTarget || !newBall || !Turn.LauncherReady()) return;
+        var c = mainscript.Instance!;
+        if (!(c.lowerLineAngle < p.Y && p.Y < ReleaseCeiling) || c.Aim is not { } aim) return;
         RaiseThrew(new Vector3(p, 0));
         // The shot leaves from where the dotted line starts; the hand has swayed a little since it was drawn.
         if (c.Line?.LineStart is { } start && Vector2.DistanceSquared(start, Center) <= 4 * DrawLine.RedrawShift * DrawLine.RedrawShift)
@@ -108,15 +105,15 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
     public void StartBall(Vector3 worldPos, Ball? targetBall_, bool touchTheBorder, bool loseMove)
     {
         var c = mainscript.Instance;
-        if (c is not null) c.shotsLaunched++;
-        if (GameEvent.GameStatus != GameState.WinProccess) GameEvent.GameStatus = GameState.BlockedGame;
+        // The launch opens the turn (or joins the one a TRIPLE shot's middle bubble opened): the game is held
+        // in BlockedGame and the bursting list starts empty.
+        c?.turn.Begin(this);
         if (loseMove)
         {
             LevelData.LimitAmount -= 1;
             InitScriptName.InitScript.BoostActivated = false;
         }
         c?.boxCatapult?.aim_boost_effect?.SetActive(false);
-        c?.destroyingBalls.Clear();
         targetBall = targetBall_;
         NotSorting = false;
 
@@ -563,11 +560,31 @@ public sealed partial class Ball : IPhysicsUpdate, ILateFrameUpdate, ITriggerEnt
     public void AfterStopBall()
     {
         DestroyMatchColors();
-        ExecutPowerupsAround(DestroyMatchColors);
+        ExecutPowerupsAround(_secondCheck ??= SecondMatchCheck);
         if (ItemType == ItemTypes.Simple) CheckNearBreakable();
-        var aim = mainscript.Instance?.Aim;
+        var c = mainscript.Instance;
+        var aim = c?.Aim;
         if (aim is not null && num < aim.BallOnLine.Length) aim.BallOnLine[num] = null;
         newBall = false;
+        // The match checks, bursts and power-ups it started have joined the turn; the flight's part is done.
+        c?.turn.Landed(this);
+    }
+
+    private Action? _secondCheck;
+
+    /// <summary>
+    /// The landing's match check once the power-ups around it have run. A bubble that has left the board by then
+    /// (fallen with the bubbles it hung from, burst) has no group: only the detached-bubble search is asked for.
+    /// The check would take the body of a falling bubble, which would then hang in the air for ever.
+    /// </summary>
+    private void SecondMatchCheck()
+    {
+        if (falling || !IsAlive)
+        {
+            mainscript.Instance?.SeekAndDestroyAloneBall();
+            return;
+        }
+        DestroyMatchColors();
     }
 
     // ---- ripple ----

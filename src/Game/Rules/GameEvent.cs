@@ -31,7 +31,9 @@ public delegate void AfterTurn();
 /// <summary>
 /// The one game state. Every flow decision goes through <see cref="GameStatus"/>: entering a state may start
 /// the win or lose sequence, reset the boosts or open the tutorial; every change is announced by <see cref="OnStatus"/>.
-/// Also raises the scene events and the next-turn event, and holds the development test keys.
+/// Also raises the scene events and the next-turn event, and holds the development test keys. A shot's
+/// <see cref="GameState.BlockedGame"/> and its return to <see cref="GameState.Playing"/> are set by the
+/// turn's owner (<see cref="Turn"/>) alone; the menus' and the resume timer's returns to play are their own.
 /// </summary>
 public sealed class GameEvent : Component, IFrameUpdate
 {

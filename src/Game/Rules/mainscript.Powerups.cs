@@ -4,8 +4,9 @@ using System.Numerics;
 using Engine2D;
 
 // The power-up effects the controller runs: the fire and triple area, the grow column, the water row and
-// the light row. Each is a frame task; the bubbles it claims carry the pending-destruction marker so that
-// the end of the turn waits for them.
+// the light row. Each is a frame task that joins the turn under way (its completion may start a second
+// match check and search, which join it too); the bubbles it claims carry the pending-destruction marker,
+// which the detached-bubble search waits for.
 public sealed partial class mainscript
 {
     /// <summary>Second fire pass: cells whose centre lies within this distance of the fire bubble.</summary>
@@ -38,7 +39,7 @@ public sealed partial class mainscript
 
     // ---- fire and triple ----
 
-    public void DestroyAround(Ball thisBall, int radius, Action? callback) => StartTask(DestroyAroundCor(thisBall, radius, callback));
+    public void DestroyAround(Ball thisBall, int radius, Action? callback) => StartTask(turn.Joined(DestroyAroundCor(thisBall, radius, callback)));
 
     private IEnumerator DestroyAroundCor(Ball thisBall, int radius, Action? callback)
     {
@@ -121,7 +122,7 @@ public sealed partial class mainscript
 
     // ---- grow ----
 
-    public void GrowEffectPub(Ball thisBall, Action? callback) => StartTask(GrowEffect(thisBall, callback));
+    public void GrowEffectPub(Ball thisBall, Action? callback) => StartTask(turn.Joined(GrowEffect(thisBall, callback)));
 
     public IEnumerator GrowEffect(Ball thisBall, Action? callback)
     {
@@ -200,11 +201,11 @@ public sealed partial class mainscript
         if (waterEffect && creatorBall.Instance is { } creator && ball.square is { } sq)
         {
             var cells = Distinct(creator.GetSquares(new Vector2(sq.col + LineCells, sq.row), new Vector2(sq.col - LineCells, sq.row), true));
-            StartTask(WaterEffectCor(ball, cells, callback));
+            StartTask(turn.Joined(WaterEffectCor(ball, cells, callback)));
             return;
         }
         ComboCount++;
-        StartTask(DestroyCor(list, false, callback));
+        StartTask(turn.Joined(DestroyCor(list, false, callback)));
     }
 
     private IEnumerator WaterEffectCor(Ball ball, List<Square> cells, Action? callback)

@@ -8,9 +8,10 @@ using ZUB;
 /// <summary>
 /// The game-scene controller, on the main camera: the level number, the colour pool, the top wall, the
 /// bubble parent, the launcher's shared shot data, score, combo and stars. After every shot it bursts the
-/// matched group one bubble per physics step, drops the bubbles left hanging, moves the field and holds the
-/// game until the board has settled; every frame it checks for a win or the end of the moves and feeds the
-/// progress bar and the star markers.
+/// matched group one bubble per physics step, drops the bubbles left hanging and moves the field, each as a
+/// piece of the shot's <see cref="Turn"/>, which hands the game back and holds it until the board has
+/// settled; every frame it checks for a win or the end of the moves and feeds the progress bar and the star
+/// markers.
 /// </summary>
 public sealed partial class mainscript : Component, IFrameUpdate
 {
@@ -259,38 +260,20 @@ public sealed partial class mainscript : Component, IFrameUpdate
         if (i < starsObject.Length && starsObject[i] is { IsAlive: true } marker && marker.ActiveSelf != on) marker.SetActive(on);
     }
 
-    // ---- the settle watcher ----
+    // ---- the settle hold ----
 
-    /// <summary>Holds the game while bubbles are still bursting or falling, or the field moves.</summary>
+    /// <summary>The owner of the turn: launch to next bubble, the hand-back to play and the settle hold.</summary>
+    public Turn turn => _turn ??= new Turn(this);
+    private Turn? _turn;
+
+    /// <summary>Bubbles launched in this scene.</summary>
+    public int shotsLaunched => turn.Launches;
+
+    /// <summary>Holds the game while bubbles are still bursting or falling, or the field moves (the turn watches it).</summary>
     public void BlockGame(ItemColor color)
     {
         if ((destroyingBalls.Count > 0 && !blockCheckStarted) || creatorBall.Instance is { levelMoving: true })
-        {
-            block = true;
-            StartTask(GameBlocker());
-        }
-    }
-
-    private IEnumerator GameBlocker()
-    {
-        blockCheckStarted = true;
-        bool busy = true;
-        while (busy || creatorBall.Instance is { levelMoving: true } || GameEvent.GameStatus == GameState.BlockedGame)
-        {
-            yield return Wait.EndOfFrame;
-            busy = AnyBusy();
-        }
-        blockCheckStarted = false;
-        if (GameEvent.GameStatus == GameState.BlockedGame) GameEvent.GameStatus = GameState.Playing;
-        destroyingBalls.Clear();
-        block = false;
-    }
-
-    private bool AnyBusy()
-    {
-        foreach (var ball in destroyingBalls)
-            if (ball.IsAlive && ball.BallColor != ItemColor.Unbreakable && !ball.destroyed) return true;
-        return false;
+            turn.Hold();
     }
 
     // ---- neighbours and cells ----
@@ -318,7 +301,7 @@ public sealed partial class mainscript : Component, IFrameUpdate
 
     // ---- burst ----
 
-    public void DestroyBallsArray(List<Ball> balls, bool byPower, Action? callback) => StartTask(DestroyCor(balls, byPower, callback));
+    public void DestroyBallsArray(List<Ball> balls, bool byPower, Action? callback) => StartTask(turn.Joined(DestroyCor(balls, byPower, callback)));
 
     /// <summary>One bubble per physics step, with rising points; the list is copied first, without repeats.</summary>
     private IEnumerator DestroyCor(List<Ball> b, bool byPower, Action? callback)
@@ -346,16 +329,11 @@ public sealed partial class mainscript : Component, IFrameUpdate
 
     // ---- detached bubbles and the end of the turn ----
 
-    /// <summary>Shots launched in this scene; a turn's end checks it was not overtaken by a newer shot.</summary>
-    public int shotsLaunched;
+    /// <summary>The detached-bubble search of a landing; it is a piece of the turn, which ends when the last piece has.</summary>
+    public void SeekAndDestroyAloneBall() => StartTask(SeekAndDestroyAloneBallCor(turn.Join()));
 
-    public void SeekAndDestroyAloneBall() => StartTask(SeekAndDestroyAloneBallCor());
-
-    private IEnumerator SeekAndDestroyAloneBallCor()
+    private IEnumerator SeekAndDestroyAloneBallCor(int token)
     {
-        // Power-ups can start a second search for the same turn that ends later than the first; a search
-        // hands the turn back only while no newer shot has been launched, or it would release a shot in flight.
-        int shot = shotsLaunched;
         newBall2 = null;
         yield return Wait.Seconds(MathF.Max(MinDetachWait, countOfPreparedToDestroy / DetachWaitPerBall));
         ConnectNearBallsGlobal();
@@ -366,7 +344,7 @@ public sealed partial class mainscript : Component, IFrameUpdate
         yield return Wait.EndOfFrame;
         while (Runtime.FindComponent<WaitForDestroyComponent>() is not null) yield return Wait.NextFrame;
         newBall = null;
-        if (GameEvent.GameStatus == GameState.BlockedGame && shot == shotsLaunched) GameEvent.GameStatus = GameState.Playing;
+        turn.Leave(token);
         SetColorsForNewBall();
     }
 
