@@ -44,15 +44,9 @@ public static class DialogArt
     {
         foreach (var side in new[] { -1f, 1f })
         {
-            using var tail = new SKPath();
             float x = side < 0 ? 6f : 314f;
             float inner = side < 0 ? 64f : 256f;
-            tail.MoveTo(inner, 40);
-            tail.LineTo(x, 40);
-            tail.LineTo(x - (side * 22), 68);
-            tail.LineTo(x, 98);
-            tail.LineTo(inner, 98);
-            tail.Close();
+            using var tail = Shapes.RibbonTail(inner, x, 40, 98, new SKPoint(x - (side * 22), 68));
             Ink.Stroke(c, tail, SKColors.White, 6);
             Ink.FillVertical(c, tail, new SKColor(0x8A, 0x5A, 0xE0), VioletDeep);
             using var fold = new SKPath();

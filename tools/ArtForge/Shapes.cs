@@ -130,6 +130,19 @@ public static class Shapes
         return path;
     }
 
+    /// <summary>A ribbon's tail: a band from the inner edge out to the end, with a notch cut into the end.</summary>
+    public static SKPath RibbonTail(float inner, float end, float top, float bottom, SKPoint notch)
+    {
+        var path = new SKPath();
+        path.MoveTo(inner, top);
+        path.LineTo(end, top);
+        path.LineTo(notch);
+        path.LineTo(end, bottom);
+        path.LineTo(inner, bottom);
+        path.Close();
+        return path;
+    }
+
     public static SKPath Ellipse(float cx, float cy, float rx, float ry)
     {
         var path = new SKPath();

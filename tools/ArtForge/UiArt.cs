@@ -199,15 +199,9 @@ public static class UiArt
         var dark = new SKColor(0xA8, 0x10, 0x30);
         foreach (var side in new[] { -1f, 1f })
         {
-            using var tail = new SKPath();
             var x = side < 0 ? 4f : 252f;
             var inner = side < 0 ? 52f : 204f;
-            tail.MoveTo(inner, 30);
-            tail.LineTo(x, 30);
-            tail.LineTo(x + (side * -18), 52);
-            tail.LineTo(x, 76);
-            tail.LineTo(inner, 76);
-            tail.Close();
+            using var tail = Shapes.RibbonTail(inner, x, 30, 76, new SKPoint(x + (side * -18), 52));
             Ink.Stroke(c, tail, Line, 5);
             Ink.FillVertical(c, tail, new SKColor(0xE0, 0x30, 0x50), dark);
         }
