@@ -40,7 +40,7 @@ public static class IconArt
         Icon("play", c =>
         {
             using var tri = Shapes.Polygon(C + 4, C, 26, 3, 0);
-            using var round = RoundCorners(tri, 5);
+            using var round = Shapes.RoundCorners(tri, 5);
             Ink.Solid(c, round, SKColors.White, Pale, Line);
         });
         Icon("settings", Gear);
@@ -120,15 +120,6 @@ public static class IconArt
         path.Dispose();
     }
 
-    private static SKPath RoundCorners(SKPath path, float r)
-    {
-        using var effect = SKPathEffect.CreateCorner(r);
-        using var paint = new SKPaint { PathEffect = effect };
-        var result = new SKPath();
-        paint.GetFillPath(path, result);
-        return result;
-    }
-
     public static void Heart(SKCanvas c, float cx, float cy, float k)
     {
         using var h = Shapes.Heart(cx, cy + (2 * k), 60 * k);
@@ -188,7 +179,7 @@ public static class IconArt
         body.LineTo(26, 50);
         body.LineTo(12, 50);
         body.Close();
-        using var round = RoundCorners(body, 4);
+        using var round = Shapes.RoundCorners(body, 4);
         Ink.Solid(c, round, SKColors.White, Pale, Line);
         if (on)
         {
@@ -279,7 +270,7 @@ public static class IconArt
         house.LineTo(18, 38);
         house.LineTo(10, 38);
         house.Close();
-        using var round = RoundCorners(house, 4);
+        using var round = Shapes.RoundCorners(house, 4);
         Ink.Solid(c, round, SKColors.White, Pale, Line);
         using var door = Shapes.RoundRect(33, 46, 14, 22, 4);
         Ink.Fill(c, door, new SKColor(0xF0, 0x8A, 0x2A));
@@ -296,7 +287,7 @@ public static class IconArt
         path.LineTo(40, 48);
         path.LineTo(12, 48);
         path.Close();
-        using var round = RoundCorners(path, 4);
+        using var round = Shapes.RoundCorners(path, 4);
         if (back)
             round.Transform(SKMatrix.CreateScale(-1, 1, C, C));
         Ink.Solid(c, round, SKColors.White, Pale, Line);
@@ -313,7 +304,7 @@ public static class IconArt
         lens.Close();
         using var all = new SKPath();
         all.AddPath(cam);
-        all.AddPath(RoundCorners(lens, 3));
+        all.AddPath(Shapes.RoundCorners(lens, 3));
         using var shape = all.Simplify() ?? all;
         Ink.Solid(c, shape, SKColors.White, Pale, Line);
         using var play = Shapes.Polygon(32, 41, 10, 3, 0);

@@ -26,10 +26,16 @@ public static class Shapes
     public static SKPath RoundStar(float cx, float cy, float outer, float inner, float corner)
     {
         using var sharp = Star(cx, cy, outer, inner);
-        using var effect = SKPathEffect.CreateCorner(corner);
+        return RoundCorners(sharp, corner);
+    }
+
+    /// <summary>A copy of the path with its corners rounded to this radius.</summary>
+    public static SKPath RoundCorners(SKPath path, float r)
+    {
+        using var effect = SKPathEffect.CreateCorner(r);
         using var paint = new SKPaint { PathEffect = effect, Style = SKPaintStyle.Fill };
         var result = new SKPath();
-        paint.GetFillPath(sharp, result);
+        paint.GetFillPath(path, result);
         return result;
     }
 
