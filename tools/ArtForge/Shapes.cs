@@ -5,22 +5,8 @@ namespace ArtForge;
 /// <summary>Path builders for the shapes the sprites share.</summary>
 public static class Shapes
 {
-    public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5, float rotationDeg = -90)
-    {
-        var path = new SKPath();
-        for (var i = 0; i < points * 2; i++)
-        {
-            var r = i % 2 == 0 ? outer : inner;
-            var a = (rotationDeg + (i * 180f / points)) * MathF.PI / 180f;
-            var p = new SKPoint(cx + (r * MathF.Cos(a)), cy + (r * MathF.Sin(a)));
-            if (i == 0)
-                path.MoveTo(p);
-            else
-                path.LineTo(p);
-        }
-        path.Close();
-        return path;
-    }
+    public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5, float rotationDeg = -90) =>
+        Around(cx, cy, points * 2, rotationDeg, i => i % 2 == 0 ? outer : inner);
 
     /// <summary>A star with rounded tips, friendlier than a sharp one.</summary>
     public static SKPath RoundStar(float cx, float cy, float outer, float inner, float corner)
@@ -39,12 +25,17 @@ public static class Shapes
         return result;
     }
 
-    public static SKPath Polygon(float cx, float cy, float r, int sides, float rotationDeg)
+    public static SKPath Polygon(float cx, float cy, float r, int sides, float rotationDeg) =>
+        Around(cx, cy, sides, rotationDeg, _ => r);
+
+    /// <summary>A closed path through <paramref name="count"/> corners around (cx, cy), evenly turned from the first.</summary>
+    private static SKPath Around(float cx, float cy, int count, float rotationDeg, Func<int, float> radius)
     {
         var path = new SKPath();
-        for (var i = 0; i < sides; i++)
+        for (var i = 0; i < count; i++)
         {
-            var a = (rotationDeg + (i * 360f / sides)) * MathF.PI / 180f;
+            var r = radius(i);
+            var a = (rotationDeg + (i * 360f / count)) * MathF.PI / 180f;
             var p = new SKPoint(cx + (r * MathF.Cos(a)), cy + (r * MathF.Sin(a)));
             if (i == 0)
                 path.MoveTo(p);
