@@ -36,12 +36,7 @@ public static class AdArt
         c.ClipPath(clip, SKClipOperation.Intersect, true);
         for (float x = x0 - height; x < x1; x += width * 2)
         {
-            using var band = new SKPath();
-            band.MoveTo(x, height);
-            band.LineTo(x + width, height);
-            band.LineTo(x + width + height, 0);
-            band.LineTo(x + height, 0);
-            band.Close();
+            using var band = Shapes.Closed(new(x, height), new(x + width, height), new(x + width + height, 0), new(x + height, 0));
             Ink.Fill(c, band, HazardDark);
         }
         c.Restore();
@@ -211,12 +206,7 @@ public static class AdArt
         c.ClipPath(bar, SKClipOperation.Intersect, true);
         for (float x = -40; x < 400; x += 36)
         {
-            using var band = new SKPath();
-            band.MoveTo(x, 40);
-            band.LineTo(x + 14, 40);
-            band.LineTo(x + 54, 0);
-            band.LineTo(x + 40, 0);
-            band.Close();
+            using var band = Shapes.Closed(new(x, 40), new(x + 14, 40), new(x + 54, 0), new(x + 40, 0));
             Ink.Fill(c, band, Palette.WithAlpha(SKColors.White, 0.18f));
         }
         c.Restore();

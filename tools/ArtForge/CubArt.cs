@@ -344,12 +344,7 @@ public static class CubArt
 
     private static void Cup(SKCanvas c)
     {
-        using var cup = new SKPath();
-        cup.MoveTo(8, 16);
-        cup.LineTo(36, 16);
-        cup.LineTo(32, 50);
-        cup.LineTo(12, 50);
-        cup.Close();
+        using var cup = Shapes.Closed(new(8, 16), new(36, 16), new(32, 50), new(12, 50));
         Ink.Glossy(c, cup, new SKColor(0xB0, 0xE8, 0xFF), new SKColor(0x40, 0xA8, 0xF0), new SKColor(0x1A, 0x60, 0xB0), Line, 2.5f);
         Ink.Line(c, 26, 16, 34, 2, new SKColor(0xFF, 0x50, 0x70), 4);
         using var lid = Shapes.RoundRect(6, 12, 32, 6, 3);

@@ -171,14 +171,7 @@ public static class IconArt
 
     private static void Speaker(SKCanvas c, bool on)
     {
-        using var body = new SKPath();
-        body.MoveTo(12, 30);
-        body.LineTo(26, 30);
-        body.LineTo(42, 16);
-        body.LineTo(42, 64);
-        body.LineTo(26, 50);
-        body.LineTo(12, 50);
-        body.Close();
+        using var body = Shapes.Closed(new(12, 30), new(26, 30), new(42, 16), new(42, 64), new(26, 50), new(12, 50));
         using var round = Shapes.RoundCorners(body, 4);
         Ink.Solid(c, round, SKColors.White, Pale, Line);
         if (on)
@@ -261,15 +254,7 @@ public static class IconArt
 
     private static void Home(SKCanvas c)
     {
-        using var house = new SKPath();
-        house.MoveTo(C, 10);
-        house.LineTo(70, 38);
-        house.LineTo(62, 38);
-        house.LineTo(62, 68);
-        house.LineTo(18, 68);
-        house.LineTo(18, 38);
-        house.LineTo(10, 38);
-        house.Close();
+        using var house = Shapes.Closed(new(C, 10), new(70, 38), new(62, 38), new(62, 68), new(18, 68), new(18, 38), new(10, 38));
         using var round = Shapes.RoundCorners(house, 4);
         Ink.Solid(c, round, SKColors.White, Pale, Line);
         using var door = Shapes.RoundRect(33, 46, 14, 22, 4);
@@ -278,15 +263,7 @@ public static class IconArt
 
     private static void Arrow(SKCanvas c, bool back)
     {
-        using var path = new SKPath();
-        path.MoveTo(12, 32);
-        path.LineTo(40, 32);
-        path.LineTo(40, 16);
-        path.LineTo(68, 40);
-        path.LineTo(40, 64);
-        path.LineTo(40, 48);
-        path.LineTo(12, 48);
-        path.Close();
+        using var path = Shapes.Closed(new(12, 32), new(40, 32), new(40, 16), new(68, 40), new(40, 64), new(40, 48), new(12, 48));
         using var round = Shapes.RoundCorners(path, 4);
         if (back)
             round.Transform(SKMatrix.CreateScale(-1, 1, C, C));
@@ -296,12 +273,7 @@ public static class IconArt
     private static void Video(SKCanvas c)
     {
         using var cam = Shapes.RoundRect(8, 22, 46, 38, 8);
-        using var lens = new SKPath();
-        lens.MoveTo(52, 34);
-        lens.LineTo(72, 24);
-        lens.LineTo(72, 58);
-        lens.LineTo(52, 48);
-        lens.Close();
+        using var lens = Shapes.Closed(new(52, 34), new(72, 24), new(72, 58), new(52, 48));
         using var all = new SKPath();
         all.AddPath(cam);
         all.AddPath(Shapes.RoundCorners(lens, 3));

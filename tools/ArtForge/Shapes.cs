@@ -127,18 +127,20 @@ public static class Shapes
         return path;
     }
 
-    /// <summary>A ribbon's tail: a band from the inner edge out to the end, with a notch cut into the end.</summary>
-    public static SKPath RibbonTail(float inner, float end, float top, float bottom, SKPoint notch)
+    /// <summary>A closed outline through the corners in order.</summary>
+    public static SKPath Closed(params SKPoint[] corners)
     {
         var path = new SKPath();
-        path.MoveTo(inner, top);
-        path.LineTo(end, top);
-        path.LineTo(notch);
-        path.LineTo(end, bottom);
-        path.LineTo(inner, bottom);
+        path.MoveTo(corners[0]);
+        for (var i = 1; i < corners.Length; i++)
+            path.LineTo(corners[i]);
         path.Close();
         return path;
     }
+
+    /// <summary>A ribbon's tail: a band from the inner edge out to the end, with a notch cut into the end.</summary>
+    public static SKPath RibbonTail(float inner, float end, float top, float bottom, SKPoint notch) =>
+        Closed(new(inner, top), new(end, top), notch, new(end, bottom), new(inner, bottom));
 
     public static SKPath Ellipse(float cx, float cy, float rx, float ry)
     {

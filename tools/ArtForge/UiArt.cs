@@ -185,11 +185,7 @@ public static class UiArt
 
     private static void StarMarker(SKCanvas c)
     {
-        using var pin = new SKPath();
-        pin.MoveTo(14, 30);
-        pin.LineTo(26, 30);
-        pin.LineTo(20, 46);
-        pin.Close();
+        using var pin = Shapes.Closed(new(14, 30), new(26, 30), new(20, 46));
         Ink.Fill(c, pin, Palette.WithAlpha(SKColors.White, 0.9f));
         Star(c, 20, 19, 17, true);
     }
