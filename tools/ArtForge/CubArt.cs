@@ -184,11 +184,7 @@ public static class CubArt
             Ink.Stroke(c, smile, outline, r * 0.045f);
         }
         else Ink.Stroke(c, mouth, outline, r * 0.045f);
-        using var hl = Shapes.Ellipse(cx - (r * 0.4f), cy - (r * 0.55f), r * 0.2f, r * 0.1f);
-        c.Save();
-        c.RotateDegrees(-25, cx - (r * 0.4f), cy - (r * 0.55f));
-        Ink.Fill(c, hl, Palette.WithAlpha(SKColors.White, 0.45f));
-        c.Restore();
+        Ink.TiltedShine(c, cx - (r * 0.4f), cy - (r * 0.55f), r * 0.2f, r * 0.1f, -25, 0.45f);
     }
 
     private static SKPath EarPath(float cx, float cy, float r, Ears ears, bool inner)

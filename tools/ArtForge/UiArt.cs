@@ -269,16 +269,8 @@ public static class UiArt
         Ink.Shadow(c, bulb, Palette.WithAlpha(SKColors.Black, 0.35f), 3, 0, 3);
         Ink.Stroke(c, bulb, Line, 6);
         Ink.Fill(c, bulb, new SKColor(0x30, 0x24, 0x4A, 0xD0));
-        using var cap = Shapes.RoundRect(22, 70, 36, 20, 6);
-        Ink.Stroke(c, cap, Line, 5);
-        Ink.FillVertical(c, cap, new SKColor(0xE8, 0xEC, 0xF4), new SKColor(0x80, 0x88, 0x98));
-        Ink.Line(c, 24, 77, 56, 77, new SKColor(0x60, 0x68, 0x78), 2);
-        Ink.Line(c, 24, 83, 56, 83, new SKColor(0x60, 0x68, 0x78), 2);
-        using var hl = Shapes.Ellipse(28, 26, 7, 11);
-        c.Save();
-        c.RotateDegrees(30, 28, 26);
-        Ink.Fill(c, hl, Palette.WithAlpha(SKColors.White, 0.45f));
-        c.Restore();
+        DecorArt.BulbCap(c, 22, 70, 36, 20, 6, 2, [77, 83], Line);
+        Ink.TiltedShine(c, 28, 26, 7, 11, 30, 0.45f);
     }
 
     private static void Finger(SKCanvas c)
