@@ -177,11 +177,8 @@ public static class AdArt
     private static void Close(SKCanvas c)
     {
         var red = UiArt.Buttons[3];
-        using var lip = Shapes.Ellipse(60, 64, 52, 52);
-        Ink.Shadow(c, lip, Palette.WithAlpha(SKColors.Black, 0.4f), 3, 0, 3);
-        Ink.Stroke(c, lip, UiArt.Line, 6);
-        Ink.Fill(c, lip, red.Dark);
-        Ink.Sphere(c, 60, 58, 52, red.Light, red.Mid, Palette.Mix(red.Mid, red.Dark, 0.5f), 0.8f);
+        UiArt.Lip(c, 60, 64, 52, red, UiArt.Line, 6, shadowAlpha: 0.4f);
+        UiArt.ToneBall(c, 60, 58, 52, red);
         using var cross = Shapes.Cross(60, 58, 50, 14);
         Ink.Stroke(c, cross, UiArt.Line, 6);
         Ink.Fill(c, cross, SKColors.White);

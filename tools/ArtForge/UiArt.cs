@@ -159,12 +159,22 @@ public static class UiArt
     {
         var cx = size / 2f;
         var r = (size / 2f) - 5;
-        using var lip = Shapes.Ellipse(cx, cx + 4, r, r);
-        Ink.Shadow(c, lip, Palette.WithAlpha(SKColors.Black, 0.35f), 3, 0, 3);
-        Ink.Stroke(c, lip, Line, 5);
-        Ink.Fill(c, lip, t.Dark);
-        Ink.Sphere(c, cx, cx, r, t.Light, t.Mid, Palette.Mix(t.Mid, t.Dark, 0.5f), 0.8f);
+        Lip(c, cx, cx + 4, r, t, Line, 5);
+        ToneBall(c, cx, cx, r, t);
     }
+
+    /// <summary>The darker lip a round button stands on: a shadowed, outlined disc of the tone's dark colour.</summary>
+    public static void Lip(SKCanvas c, float cx, float cy, float r, Tone t, SKColor outline, float outlineWidth, float shadowAlpha = 0.35f, float shadow = 3)
+    {
+        using var lip = Shapes.Ellipse(cx, cy, r, r);
+        Ink.Shadow(c, lip, Palette.WithAlpha(SKColors.Black, shadowAlpha), shadow, 0, shadow);
+        Ink.Stroke(c, lip, outline, outlineWidth);
+        Ink.Fill(c, lip, t.Dark);
+    }
+
+    /// <summary>A round button's glossy ball in its tone.</summary>
+    public static void ToneBall(SKCanvas c, float cx, float cy, float r, Tone t) =>
+        Ink.Sphere(c, cx, cy, r, t.Light, t.Mid, Palette.Mix(t.Mid, t.Dark, 0.5f), 0.8f);
 
     public static void Star(SKCanvas c, float cx, float cy, float r, bool full)
     {
