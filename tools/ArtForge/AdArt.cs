@@ -36,12 +36,7 @@ public static class AdArt
         c.ClipPath(clip, SKClipOperation.Intersect, true);
         for (float x = x0 - height; x < x1; x += width * 2)
         {
-            using var band = new SKPath();
-            band.MoveTo(x, height);
-            band.LineTo(x + width, height);
-            band.LineTo(x + width + height, 0);
-            band.LineTo(x + height, 0);
-            band.Close();
+            using var band = Shapes.Closed(new(x, height), new(x + width, height), new(x + width + height, 0), new(x + height, 0));
             Ink.Fill(c, band, HazardDark);
         }
         c.Restore();
@@ -182,11 +177,8 @@ public static class AdArt
     private static void Close(SKCanvas c)
     {
         var red = UiArt.Buttons[3];
-        using var lip = Shapes.Ellipse(60, 64, 52, 52);
-        Ink.Shadow(c, lip, Palette.WithAlpha(SKColors.Black, 0.4f), 3, 0, 3);
-        Ink.Stroke(c, lip, UiArt.Line, 6);
-        Ink.Fill(c, lip, red.Dark);
-        Ink.Sphere(c, 60, 58, 52, red.Light, red.Mid, Palette.Mix(red.Mid, red.Dark, 0.5f), 0.8f);
+        UiArt.Lip(c, 60, 64, 52, red, UiArt.Line, 6, shadowAlpha: 0.4f);
+        UiArt.ToneBall(c, 60, 58, 52, red);
         using var cross = Shapes.Cross(60, 58, 50, 14);
         Ink.Stroke(c, cross, UiArt.Line, 6);
         Ink.Fill(c, cross, SKColors.White);
@@ -211,12 +203,7 @@ public static class AdArt
         c.ClipPath(bar, SKClipOperation.Intersect, true);
         for (float x = -40; x < 400; x += 36)
         {
-            using var band = new SKPath();
-            band.MoveTo(x, 40);
-            band.LineTo(x + 14, 40);
-            band.LineTo(x + 54, 0);
-            band.LineTo(x + 40, 0);
-            band.Close();
+            using var band = Shapes.Closed(new(x, 40), new(x + 14, 40), new(x + 54, 0), new(x + 40, 0));
             Ink.Fill(c, band, Palette.WithAlpha(SKColors.White, 0.18f));
         }
         c.Restore();

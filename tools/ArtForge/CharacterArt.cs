@@ -86,11 +86,7 @@ public static class CharacterArt
             using var cheek = Shapes.Ellipse(110 + (side * 58), 140, 16, 9);
             Ink.Fill(c, cheek, Palette.WithAlpha(Cheek, 0.85f));
         }
-        using var hl = Shapes.Ellipse(70, 82, 30, 12);
-        c.Save();
-        c.RotateDegrees(-15, 70, 82);
-        Ink.Fill(c, hl, Palette.WithAlpha(SKColors.White, 0.35f));
-        c.Restore();
+        Ink.TiltedShine(c, 70, 82, 30, 12, -15, 0.35f);
     }
 
     private static void Eyes(SKCanvas c, bool blink)

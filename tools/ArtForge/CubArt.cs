@@ -184,11 +184,7 @@ public static class CubArt
             Ink.Stroke(c, smile, outline, r * 0.045f);
         }
         else Ink.Stroke(c, mouth, outline, r * 0.045f);
-        using var hl = Shapes.Ellipse(cx - (r * 0.4f), cy - (r * 0.55f), r * 0.2f, r * 0.1f);
-        c.Save();
-        c.RotateDegrees(-25, cx - (r * 0.4f), cy - (r * 0.55f));
-        Ink.Fill(c, hl, Palette.WithAlpha(SKColors.White, 0.45f));
-        c.Restore();
+        Ink.TiltedShine(c, cx - (r * 0.4f), cy - (r * 0.55f), r * 0.2f, r * 0.1f, -25, 0.45f);
     }
 
     private static SKPath EarPath(float cx, float cy, float r, Ears ears, bool inner)
@@ -344,12 +340,7 @@ public static class CubArt
 
     private static void Cup(SKCanvas c)
     {
-        using var cup = new SKPath();
-        cup.MoveTo(8, 16);
-        cup.LineTo(36, 16);
-        cup.LineTo(32, 50);
-        cup.LineTo(12, 50);
-        cup.Close();
+        using var cup = Shapes.Closed(new(8, 16), new(36, 16), new(32, 50), new(12, 50));
         Ink.Glossy(c, cup, new SKColor(0xB0, 0xE8, 0xFF), new SKColor(0x40, 0xA8, 0xF0), new SKColor(0x1A, 0x60, 0xB0), Line, 2.5f);
         Ink.Line(c, 26, 16, 34, 2, new SKColor(0xFF, 0x50, 0x70), 4);
         using var lid = Shapes.RoundRect(6, 12, 32, 6, 3);

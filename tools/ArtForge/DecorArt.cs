@@ -220,6 +220,16 @@ public static class DecorArt
         Ink.Stroke(c, disc, new SKColor(0x2E, 0x2A, 0x28), 2.5f);
     }
 
+    /// <summary>A bulb's metal screw cap, outlined, with its grooves across at the given heights.</summary>
+    internal static void BulbCap(SKCanvas c, float x, float y, float w, float h, float corner, float grooveInset, float[] grooves, SKColor outline)
+    {
+        using var cap = Shapes.RoundRect(x, y, w, h, corner);
+        Ink.Stroke(c, cap, outline, 5);
+        Ink.FillVertical(c, cap, new SKColor(0xE8, 0xEC, 0xF4), new SKColor(0x80, 0x88, 0x98));
+        foreach (var gy in grooves)
+            Ink.Line(c, x + grooveInset, gy, x + w - grooveInset, gy, new SKColor(0x60, 0x68, 0x78), 2);
+    }
+
     private static void Light(SKCanvas c)
     {
         BallArt.Glass(c, 64, 64, BallArt.Radius, new SKColor(0xFF, 0xF0, 0xB0));
@@ -241,16 +251,8 @@ public static class DecorArt
         fil.CubicTo(64, 50, 71, 50, 71, 58);
         fil.LineTo(71, 72);
         Ink.Stroke(c, fil, new SKColor(0xC8, 0x60, 0x00), 2.5f);
-        using var cap = Shapes.RoundRect(52, 80, 24, 16, 4);
-        Ink.Stroke(c, cap, outline, 5);
-        Ink.FillVertical(c, cap, new SKColor(0xE8, 0xEC, 0xF4), new SKColor(0x80, 0x88, 0x98));
-        Ink.Line(c, 53, 85, 75, 85, new SKColor(0x60, 0x68, 0x78), 2);
-        Ink.Line(c, 53, 90, 75, 90, new SKColor(0x60, 0x68, 0x78), 2);
-        using var hl = Shapes.Ellipse(55, 42, 6, 9);
-        c.Save();
-        c.RotateDegrees(30, 55, 42);
-        Ink.Fill(c, hl, Palette.WithAlpha(SKColors.White, 0.9f));
-        c.Restore();
+        BulbCap(c, 52, 80, 24, 16, 4, 1, [85, 90], outline);
+        Ink.TiltedShine(c, 55, 42, 6, 9, 30, 0.9f);
         // rays
         foreach (var a in new[] { -150f, -120f, -90f, -60f, -30f })
         {

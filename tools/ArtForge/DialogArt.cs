@@ -44,15 +44,9 @@ public static class DialogArt
     {
         foreach (var side in new[] { -1f, 1f })
         {
-            using var tail = new SKPath();
             float x = side < 0 ? 6f : 314f;
             float inner = side < 0 ? 64f : 256f;
-            tail.MoveTo(inner, 40);
-            tail.LineTo(x, 40);
-            tail.LineTo(x - (side * 22), 68);
-            tail.LineTo(x, 98);
-            tail.LineTo(inner, 98);
-            tail.Close();
+            using var tail = Shapes.RibbonTail(inner, x, 40, 98, new SKPoint(x - (side * 22), 68));
             Ink.Stroke(c, tail, SKColors.White, 6);
             Ink.FillVertical(c, tail, new SKColor(0x8A, 0x5A, 0xE0), VioletDeep);
             using var fold = new SKPath();
@@ -75,12 +69,9 @@ public static class DialogArt
     private static void RoundButton(SKCanvas c, UiArt.Tone t)
     {
         const float cx = 80, cy = 80, r = 70;
-        using var lip = Shapes.Ellipse(cx, cy + 6, r, r);
-        Ink.Shadow(c, lip, Palette.WithAlpha(SKColors.Black, 0.45f), 5, 0, 5);
-        Ink.Stroke(c, lip, SKColors.White, 8);
-        Ink.Fill(c, lip, t.Dark);
+        UiArt.Lip(c, cx, cy + 6, r, t, SKColors.White, 8, shadowAlpha: 0.45f, shadow: 5);
         using var ring = Shapes.Ellipse(cx, cy, r, r);
         Ink.Stroke(c, ring, UiArt.Line, 3);
-        Ink.Sphere(c, cx, cy, r - 1, t.Light, t.Mid, Palette.Mix(t.Mid, t.Dark, 0.5f), 0.8f);
+        UiArt.ToneBall(c, cx, cy, r - 1, t);
     }
 }

@@ -90,11 +90,7 @@ public static class EffectArt
         w.Save("Effects/bubble_pop", 128, 128, P, BubblePop);
         w.Save("Effects/shard", 32, 32, P, c =>
         {
-            using var s = new SKPath();
-            s.MoveTo(6, 8);
-            s.LineTo(26, 4);
-            s.LineTo(20, 28);
-            s.Close();
+            using var s = Shapes.Closed(new(6, 8), new(26, 4), new(20, 28));
             Ink.Fill(c, s, Palette.WithAlpha(SKColors.White, 0.85f));
             Ink.Stroke(c, s, Palette.WithAlpha(new SKColor(0x80, 0xA0, 0xC0), 0.9f), 1.5f);
         });

@@ -8,6 +8,7 @@ public static class IconArt
     private const int S = 80;
     private const float C = 40;
     private static readonly SKColor Line = UiArt.Line;
+    private static readonly SKColor Pale = new(0xD8, 0xE4, 0xF4);
 
     public static void Generate(SpriteWriter w)
     {
@@ -34,17 +35,17 @@ public static class IconArt
         Icon("pause", c =>
         {
             foreach (var x in new[] { 26f, 54f })
-                Solid(c, Shapes.RoundRect(x - 8, 18, 16, 44, 5), SKColors.White, new SKColor(0xD8, 0xE4, 0xF4));
+                WhiteSolid(c, Shapes.RoundRect(x - 8, 18, 16, 44, 5));
         });
         Icon("play", c =>
         {
             using var tri = Shapes.Polygon(C + 4, C, 26, 3, 0);
-            using var round = RoundCorners(tri, 5);
-            Solid(c, round, SKColors.White, new SKColor(0xD8, 0xE4, 0xF4));
+            using var round = Shapes.RoundCorners(tri, 5);
+            Ink.Solid(c, round, SKColors.White, Pale, Line);
         });
         Icon("settings", Gear);
-        Icon("close", c => Solid(c, Shapes.Cross(C, C, 52, 16), SKColors.White, new SKColor(0xD8, 0xE4, 0xF4)));
-        Icon("plus", c => Solid(c, Shapes.Plus(C, C, 50, 16), SKColors.White, new SKColor(0xD8, 0xE4, 0xF4)));
+        Icon("close", c => WhiteSolid(c, Shapes.Cross(C, C, 52, 16)));
+        Icon("plus", c => WhiteSolid(c, Shapes.Plus(C, C, 50, 16)));
         Icon("check", c => Check(c, C, C, 1f));
         Icon("retry", Retry);
         Icon("home", Home);
@@ -59,7 +60,7 @@ public static class IconArt
             using var path = f.GetTextPath("i", new SKPoint(0, 0));
             var b = path.Bounds;
             path.Offset(C - b.MidX, C - b.MidY);
-            Solid(c, path, SKColors.White, new SKColor(0xD8, 0xE4, 0xF4));
+            Ink.Solid(c, path, SKColors.White, Pale, Line);
         });
         Icon("star", c => UiArt.Star(c, C, C + 2, 34, true));
         Icon("target_top", c =>
@@ -112,21 +113,11 @@ public static class IconArt
         Ink.Glossy(c, star, new SKColor(0xFF, 0xFF, 0xC0), Palette.Gold, Palette.GoldDark);
     }
 
-    private static void Solid(SKCanvas c, SKPath path, SKColor top, SKColor bottom)
+    /// <summary>A white icon shape in the flat look; the path is used up.</summary>
+    private static void WhiteSolid(SKCanvas c, SKPath path)
     {
-        Ink.Shadow(c, path, Palette.WithAlpha(SKColors.Black, 0.35f), 2, 0, 3);
-        Ink.Stroke(c, path, Line, 8);
-        Ink.FillVertical(c, path, top, bottom);
+        Ink.Solid(c, path, SKColors.White, Pale, Line);
         path.Dispose();
-    }
-
-    private static SKPath RoundCorners(SKPath path, float r)
-    {
-        using var effect = SKPathEffect.CreateCorner(r);
-        using var paint = new SKPaint { PathEffect = effect };
-        var result = new SKPath();
-        paint.GetFillPath(path, result);
-        return result;
     }
 
     public static void Heart(SKCanvas c, float cx, float cy, float k)
@@ -145,9 +136,7 @@ public static class IconArt
         outline.LineTo(cx + (30 * k), cy - (8 * k));
         outline.LineTo(cx, cy + (28 * k));
         outline.Close();
-        Ink.Shadow(c, outline, Palette.WithAlpha(SKColors.Black, 0.35f), 2, 0, 3);
-        Ink.Stroke(c, outline, Line, 8 * k);
-        Ink.FillVertical(c, outline, new SKColor(0x9A, 0xFF, 0xD8), new SKColor(0x10, 0x9A, 0x7A));
+        Ink.Solid(c, outline, new SKColor(0x9A, 0xFF, 0xD8), new SKColor(0x10, 0x9A, 0x7A), Line, 8 * k);
         // facets
         using var table = new SKPath();
         table.MoveTo(cx - (30 * k), cy - (8 * k));
@@ -182,18 +171,9 @@ public static class IconArt
 
     private static void Speaker(SKCanvas c, bool on)
     {
-        using var body = new SKPath();
-        body.MoveTo(12, 30);
-        body.LineTo(26, 30);
-        body.LineTo(42, 16);
-        body.LineTo(42, 64);
-        body.LineTo(26, 50);
-        body.LineTo(12, 50);
-        body.Close();
-        using var round = RoundCorners(body, 4);
-        Ink.Shadow(c, round, Palette.WithAlpha(SKColors.Black, 0.35f), 2, 0, 3);
-        Ink.Stroke(c, round, Line, 8);
-        Ink.FillVertical(c, round, SKColors.White, new SKColor(0xD8, 0xE4, 0xF4));
+        using var body = Shapes.Closed(new(12, 30), new(26, 30), new(42, 16), new(42, 64), new(26, 50), new(12, 50));
+        using var round = Shapes.RoundCorners(body, 4);
+        Ink.Solid(c, round, SKColors.White, Pale, Line);
         if (on)
         {
             foreach (var r in new[] { 12f, 22f })
@@ -223,9 +203,7 @@ public static class IconArt
         notes.LineTo(26, 28);
         notes.Close();
         using var shape = notes.Simplify() ?? notes;
-        Ink.Shadow(c, shape, Palette.WithAlpha(SKColors.Black, 0.35f), 2, 0, 3);
-        Ink.Stroke(c, shape, Line, 8);
-        Ink.FillVertical(c, shape, SKColors.White, new SKColor(0xD8, 0xE4, 0xF4));
+        Ink.Solid(c, shape, SKColors.White, Pale, Line);
         if (!on)
             OffSlash(c);
     }
@@ -249,9 +227,7 @@ public static class IconArt
         using var body = teeth.Simplify() ?? teeth;
         using var hole = Shapes.Ellipse(C, C, 9, 9);
         using var gear = body.Op(hole, SKPathOp.Difference) ?? body;
-        Ink.Shadow(c, gear, Palette.WithAlpha(SKColors.Black, 0.35f), 2, 0, 3);
-        Ink.Stroke(c, gear, Line, 8);
-        Ink.FillVertical(c, gear, SKColors.White, new SKColor(0xD8, 0xE4, 0xF4));
+        Ink.Solid(c, gear, SKColors.White, Pale, Line);
     }
 
     public static void Check(SKCanvas c, float cx, float cy, float k)
@@ -278,58 +254,31 @@ public static class IconArt
 
     private static void Home(SKCanvas c)
     {
-        using var house = new SKPath();
-        house.MoveTo(C, 10);
-        house.LineTo(70, 38);
-        house.LineTo(62, 38);
-        house.LineTo(62, 68);
-        house.LineTo(18, 68);
-        house.LineTo(18, 38);
-        house.LineTo(10, 38);
-        house.Close();
-        using var round = RoundCorners(house, 4);
-        Ink.Shadow(c, round, Palette.WithAlpha(SKColors.Black, 0.35f), 2, 0, 3);
-        Ink.Stroke(c, round, Line, 8);
-        Ink.FillVertical(c, round, SKColors.White, new SKColor(0xD8, 0xE4, 0xF4));
+        using var house = Shapes.Closed(new(C, 10), new(70, 38), new(62, 38), new(62, 68), new(18, 68), new(18, 38), new(10, 38));
+        using var round = Shapes.RoundCorners(house, 4);
+        Ink.Solid(c, round, SKColors.White, Pale, Line);
         using var door = Shapes.RoundRect(33, 46, 14, 22, 4);
         Ink.Fill(c, door, new SKColor(0xF0, 0x8A, 0x2A));
     }
 
     private static void Arrow(SKCanvas c, bool back)
     {
-        using var path = new SKPath();
-        path.MoveTo(12, 32);
-        path.LineTo(40, 32);
-        path.LineTo(40, 16);
-        path.LineTo(68, 40);
-        path.LineTo(40, 64);
-        path.LineTo(40, 48);
-        path.LineTo(12, 48);
-        path.Close();
-        using var round = RoundCorners(path, 4);
+        using var path = Shapes.Closed(new(12, 32), new(40, 32), new(40, 16), new(68, 40), new(40, 64), new(40, 48), new(12, 48));
+        using var round = Shapes.RoundCorners(path, 4);
         if (back)
             round.Transform(SKMatrix.CreateScale(-1, 1, C, C));
-        Ink.Shadow(c, round, Palette.WithAlpha(SKColors.Black, 0.35f), 2, 0, 3);
-        Ink.Stroke(c, round, Line, 8);
-        Ink.FillVertical(c, round, SKColors.White, new SKColor(0xD8, 0xE4, 0xF4));
+        Ink.Solid(c, round, SKColors.White, Pale, Line);
     }
 
     private static void Video(SKCanvas c)
     {
         using var cam = Shapes.RoundRect(8, 22, 46, 38, 8);
-        using var lens = new SKPath();
-        lens.MoveTo(52, 34);
-        lens.LineTo(72, 24);
-        lens.LineTo(72, 58);
-        lens.LineTo(52, 48);
-        lens.Close();
+        using var lens = Shapes.Closed(new(52, 34), new(72, 24), new(72, 58), new(52, 48));
         using var all = new SKPath();
         all.AddPath(cam);
-        all.AddPath(RoundCorners(lens, 3));
+        all.AddPath(Shapes.RoundCorners(lens, 3));
         using var shape = all.Simplify() ?? all;
-        Ink.Shadow(c, shape, Palette.WithAlpha(SKColors.Black, 0.35f), 2, 0, 3);
-        Ink.Stroke(c, shape, Line, 8);
-        Ink.FillVertical(c, shape, SKColors.White, new SKColor(0xD8, 0xE4, 0xF4));
+        Ink.Solid(c, shape, SKColors.White, Pale, Line);
         using var play = Shapes.Polygon(32, 41, 10, 3, 0);
         Ink.Fill(c, play, new SKColor(0xF0, 0x3A, 0x40));
     }
@@ -355,9 +304,7 @@ public static class IconArt
     private static void Clock(SKCanvas c)
     {
         using var face = Shapes.Ellipse(C, C, 30, 30);
-        Ink.Shadow(c, face, Palette.WithAlpha(SKColors.Black, 0.35f), 2, 0, 3);
-        Ink.Stroke(c, face, Line, 8);
-        Ink.FillVertical(c, face, SKColors.White, new SKColor(0xD8, 0xE4, 0xF4));
+        Ink.Solid(c, face, SKColors.White, Pale, Line);
         Ink.Line(c, C, C, C, 20, Line, 5);
         Ink.Line(c, C, C, 54, 46, Line, 5);
         using var hub = Shapes.Ellipse(C, C, 4, 4);

@@ -73,6 +73,24 @@ public static class Ink
         c.Restore();
     }
 
+    /// <summary>The icons' flat look: a soft drop shadow, a thick outline, a top-to-bottom fill.</summary>
+    public static void Solid(SKCanvas c, SKPath path, SKColor top, SKColor bottom, SKColor outline, float outlineWidth = 8)
+    {
+        Shadow(c, path, Palette.WithAlpha(SKColors.Black, 0.35f), 2, 0, 3);
+        Stroke(c, path, outline, outlineWidth);
+        FillVertical(c, path, top, bottom);
+    }
+
+    /// <summary>A white oval highlight turned by some degrees about its centre.</summary>
+    public static void TiltedShine(SKCanvas c, float cx, float cy, float rx, float ry, float degrees, float alpha)
+    {
+        using var hl = Shapes.Ellipse(cx, cy, rx, ry);
+        c.Save();
+        c.RotateDegrees(degrees, cx, cy);
+        Fill(c, hl, Palette.WithAlpha(SKColors.White, alpha));
+        c.Restore();
+    }
+
     /// <summary>Outlined, top-lit fill with a glossy cap and a soft lower rim: the house style for solid shapes.</summary>
     public static void Glossy(SKCanvas c, SKPath path, SKColor light, SKColor mid, SKColor dark, SKColor? outline = null,
         float outlineWidth = 0, float gloss = 0.55f)

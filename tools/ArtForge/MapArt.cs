@@ -187,11 +187,8 @@ public static class MapArt
 
     private static void LevelButton(SKCanvas c, UiArt.Tone tone)
     {
-        using var lip = Shapes.Ellipse(48, 52, 42, 42);
-        Ink.Shadow(c, lip, Palette.WithAlpha(SKColors.Black, 0.35f), 3, 0, 3);
-        Ink.Stroke(c, lip, Line, 5);
-        Ink.Fill(c, lip, tone.Dark);
-        Ink.Sphere(c, 48, 48, 42, tone.Light, tone.Mid, Palette.Mix(tone.Mid, tone.Dark, 0.5f), 0.8f);
+        UiArt.Lip(c, 48, 52, 42, tone, Line, 5);
+        UiArt.ToneBall(c, 48, 48, 42, tone);
         using var ring = Shapes.Ellipse(48, 48, 33, 33);
         Ink.Stroke(c, ring, Palette.WithAlpha(SKColors.White, 0.45f), 3);
     }

@@ -18,18 +18,11 @@ public static class MenuArt
         Icon("language", Language);
     }
 
-    private static void Solid(SKCanvas c, SKPath path, SKColor top, SKColor bottom)
-    {
-        Ink.Shadow(c, path, Palette.WithAlpha(SKColors.Black, 0.35f), 2, 0, 3);
-        Ink.Stroke(c, path, Line, 8);
-        Ink.FillVertical(c, path, top, bottom);
-    }
-
     // A phone with shake marks either side.
     private static void Vibration(SKCanvas c)
     {
         using var phone = Shapes.RoundRect(27, 12, 26, 56, 6);
-        Solid(c, phone, White, Pale);
+        Ink.Solid(c, phone, White, Pale, Line);
         using var screen = Shapes.RoundRect(31, 19, 18, 38, 2);
         Ink.Fill(c, screen, new SKColor(0x6E, 0xB8, 0xFF));
         foreach (var (x, dir) in new[] { (18f, -1f), (62f, 1f) })
@@ -68,9 +61,7 @@ public static class MenuArt
     private static void Language(SKCanvas c)
     {
         using var globe = Shapes.Ellipse(40, 40, 27, 27);
-        Ink.Shadow(c, globe, Palette.WithAlpha(SKColors.Black, 0.35f), 2, 0, 3);
-        Ink.Stroke(c, globe, Line, 8);
-        Ink.FillVertical(c, globe, new SKColor(0x8E, 0xD0, 0xFF), new SKColor(0x2E, 0x86, 0xE8));
+        Ink.Solid(c, globe, new SKColor(0x8E, 0xD0, 0xFF), new SKColor(0x2E, 0x86, 0xE8), Line);
         using var grid = new SKPath();
         grid.AddOval(new SKRect(28, 13, 52, 67));
         grid.MoveTo(40, 13);

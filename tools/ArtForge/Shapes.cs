@@ -5,40 +5,37 @@ namespace ArtForge;
 /// <summary>Path builders for the shapes the sprites share.</summary>
 public static class Shapes
 {
-    public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5, float rotationDeg = -90)
-    {
-        var path = new SKPath();
-        for (var i = 0; i < points * 2; i++)
-        {
-            var r = i % 2 == 0 ? outer : inner;
-            var a = (rotationDeg + (i * 180f / points)) * MathF.PI / 180f;
-            var p = new SKPoint(cx + (r * MathF.Cos(a)), cy + (r * MathF.Sin(a)));
-            if (i == 0)
-                path.MoveTo(p);
-            else
-                path.LineTo(p);
-        }
-        path.Close();
-        return path;
-    }
+    public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5, float rotationDeg = -90) =>
+        Around(cx, cy, points * 2, rotationDeg, i => i % 2 == 0 ? outer : inner);
 
     /// <summary>A star with rounded tips, friendlier than a sharp one.</summary>
     public static SKPath RoundStar(float cx, float cy, float outer, float inner, float corner)
     {
         using var sharp = Star(cx, cy, outer, inner);
-        using var effect = SKPathEffect.CreateCorner(corner);
+        return RoundCorners(sharp, corner);
+    }
+
+    /// <summary>A copy of the path with its corners rounded to this radius.</summary>
+    public static SKPath RoundCorners(SKPath path, float r)
+    {
+        using var effect = SKPathEffect.CreateCorner(r);
         using var paint = new SKPaint { PathEffect = effect, Style = SKPaintStyle.Fill };
         var result = new SKPath();
-        paint.GetFillPath(sharp, result);
+        paint.GetFillPath(path, result);
         return result;
     }
 
-    public static SKPath Polygon(float cx, float cy, float r, int sides, float rotationDeg)
+    public static SKPath Polygon(float cx, float cy, float r, int sides, float rotationDeg) =>
+        Around(cx, cy, sides, rotationDeg, _ => r);
+
+    /// <summary>A closed path through <paramref name="count"/> corners around (cx, cy), evenly turned from the first.</summary>
+    private static SKPath Around(float cx, float cy, int count, float rotationDeg, Func<int, float> radius)
     {
         var path = new SKPath();
-        for (var i = 0; i < sides; i++)
+        for (var i = 0; i < count; i++)
         {
-            var a = (rotationDeg + (i * 360f / sides)) * MathF.PI / 180f;
+            var r = radius(i);
+            var a = (rotationDeg + (i * 360f / count)) * MathF.PI / 180f;
             var p = new SKPoint(cx + (r * MathF.Cos(a)), cy + (r * MathF.Sin(a)));
             if (i == 0)
                 path.MoveTo(p);
@@ -129,6 +126,21 @@ public static class Shapes
         path.Transform(SKMatrix.CreateRotationDegrees(-45, cx, cy));
         return path;
     }
+
+    /// <summary>A closed outline through the corners in order.</summary>
+    public static SKPath Closed(params SKPoint[] corners)
+    {
+        var path = new SKPath();
+        path.MoveTo(corners[0]);
+        for (var i = 1; i < corners.Length; i++)
+            path.LineTo(corners[i]);
+        path.Close();
+        return path;
+    }
+
+    /// <summary>A ribbon's tail: a band from the inner edge out to the end, with a notch cut into the end.</summary>
+    public static SKPath RibbonTail(float inner, float end, float top, float bottom, SKPoint notch) =>
+        Closed(new(inner, top), new(end, top), notch, new(end, bottom), new(inner, bottom));
 
     public static SKPath Ellipse(float cx, float cy, float rx, float ry)
     {

@@ -159,12 +159,22 @@ public static class UiArt
     {
         var cx = size / 2f;
         var r = (size / 2f) - 5;
-        using var lip = Shapes.Ellipse(cx, cx + 4, r, r);
-        Ink.Shadow(c, lip, Palette.WithAlpha(SKColors.Black, 0.35f), 3, 0, 3);
-        Ink.Stroke(c, lip, Line, 5);
-        Ink.Fill(c, lip, t.Dark);
-        Ink.Sphere(c, cx, cx, r, t.Light, t.Mid, Palette.Mix(t.Mid, t.Dark, 0.5f), 0.8f);
+        Lip(c, cx, cx + 4, r, t, Line, 5);
+        ToneBall(c, cx, cx, r, t);
     }
+
+    /// <summary>The darker lip a round button stands on: a shadowed, outlined disc of the tone's dark colour.</summary>
+    public static void Lip(SKCanvas c, float cx, float cy, float r, Tone t, SKColor outline, float outlineWidth, float shadowAlpha = 0.35f, float shadow = 3)
+    {
+        using var lip = Shapes.Ellipse(cx, cy, r, r);
+        Ink.Shadow(c, lip, Palette.WithAlpha(SKColors.Black, shadowAlpha), shadow, 0, shadow);
+        Ink.Stroke(c, lip, outline, outlineWidth);
+        Ink.Fill(c, lip, t.Dark);
+    }
+
+    /// <summary>A round button's glossy ball in its tone.</summary>
+    public static void ToneBall(SKCanvas c, float cx, float cy, float r, Tone t) =>
+        Ink.Sphere(c, cx, cy, r, t.Light, t.Mid, Palette.Mix(t.Mid, t.Dark, 0.5f), 0.8f);
 
     public static void Star(SKCanvas c, float cx, float cy, float r, bool full)
     {
@@ -185,11 +195,7 @@ public static class UiArt
 
     private static void StarMarker(SKCanvas c)
     {
-        using var pin = new SKPath();
-        pin.MoveTo(14, 30);
-        pin.LineTo(26, 30);
-        pin.LineTo(20, 46);
-        pin.Close();
+        using var pin = Shapes.Closed(new(14, 30), new(26, 30), new(20, 46));
         Ink.Fill(c, pin, Palette.WithAlpha(SKColors.White, 0.9f));
         Star(c, 20, 19, 17, true);
     }
@@ -199,15 +205,9 @@ public static class UiArt
         var dark = new SKColor(0xA8, 0x10, 0x30);
         foreach (var side in new[] { -1f, 1f })
         {
-            using var tail = new SKPath();
             var x = side < 0 ? 4f : 252f;
             var inner = side < 0 ? 52f : 204f;
-            tail.MoveTo(inner, 30);
-            tail.LineTo(x, 30);
-            tail.LineTo(x + (side * -18), 52);
-            tail.LineTo(x, 76);
-            tail.LineTo(inner, 76);
-            tail.Close();
+            using var tail = Shapes.RibbonTail(inner, x, 30, 76, new SKPoint(x + (side * -18), 52));
             Ink.Stroke(c, tail, Line, 5);
             Ink.FillVertical(c, tail, new SKColor(0xE0, 0x30, 0x50), dark);
         }
@@ -279,16 +279,8 @@ public static class UiArt
         Ink.Shadow(c, bulb, Palette.WithAlpha(SKColors.Black, 0.35f), 3, 0, 3);
         Ink.Stroke(c, bulb, Line, 6);
         Ink.Fill(c, bulb, new SKColor(0x30, 0x24, 0x4A, 0xD0));
-        using var cap = Shapes.RoundRect(22, 70, 36, 20, 6);
-        Ink.Stroke(c, cap, Line, 5);
-        Ink.FillVertical(c, cap, new SKColor(0xE8, 0xEC, 0xF4), new SKColor(0x80, 0x88, 0x98));
-        Ink.Line(c, 24, 77, 56, 77, new SKColor(0x60, 0x68, 0x78), 2);
-        Ink.Line(c, 24, 83, 56, 83, new SKColor(0x60, 0x68, 0x78), 2);
-        using var hl = Shapes.Ellipse(28, 26, 7, 11);
-        c.Save();
-        c.RotateDegrees(30, 28, 26);
-        Ink.Fill(c, hl, Palette.WithAlpha(SKColors.White, 0.45f));
-        c.Restore();
+        DecorArt.BulbCap(c, 22, 70, 36, 20, 6, 2, [77, 83], Line);
+        Ink.TiltedShine(c, 28, 26, 7, 11, 30, 0.45f);
     }
 
     private static void Finger(SKCanvas c)

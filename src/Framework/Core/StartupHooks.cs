@@ -55,6 +55,8 @@ public static class StartupHooks
         _ = ZUBSettings.settings;
         // Calls other threads queue before anything else asks for it must find the drain running.
         NextFrameCall.CheckAgent();
+        // Sinks subscribe in both phases; events the first scene logs in between must reach them all.
+        AnalyticsManager.BeginStartup();
         RunPhase(StartupPhase.BeforeSceneLoad);
         if (_waiting is not null) _waiting.Scenes.SceneLoaded -= AfterFirstLoad;
         _waiting = runtime;
@@ -70,6 +72,7 @@ public static class StartupHooks
         if (_afterDone) return;
         _afterDone = true;
         RunPhase(StartupPhase.AfterSceneLoad);
+        AnalyticsManager.EndStartup();
     }
 
     private static void RunPhase(StartupPhase phase)

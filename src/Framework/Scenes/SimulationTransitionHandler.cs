@@ -1,4 +1,3 @@
-using ZUB.Views;
 using System.Collections;
 using Engine2D;
 using ZUB.ADS.Core;
@@ -36,11 +35,7 @@ public class SimulationTransitionHandler : TransitionHandler
     public override IEnumerator LoadAction()
     {
         double start = RealTime;
-        if (handle_loadables && SceneLoaderBase.IsResourcesAreWaiting())
-        {
-            if (visible_loading_ui) ServiceFade.ShowLoadingUI();
-            if (SceneLoaderBase.LoadResourcesAction() is { } pump) yield return pump;
-        }
+        if (WaitingLoadables() is { } pump) yield return pump;
         if (WaitAnimation(start) is { } rest) yield return rest;
         while (!allow_done_transition) yield return null;
         Complete();

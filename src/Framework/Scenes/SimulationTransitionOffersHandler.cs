@@ -113,11 +113,7 @@ public class SimulationTransitionOffersHandler : TransitionHandler
             offer_scene = null;
             target_scene = transition_name;
         }
-        if (handle_loadables && SceneLoaderBase.IsResourcesAreWaiting())
-        {
-            if (visible_loading_ui) ServiceFade.ShowLoadingUI();
-            if (SceneLoaderBase.LoadResourcesAction() is { } pump) yield return pump;
-        }
+        if (WaitingLoadables() is { } pump) yield return pump;
         if (WaitAnimation(start) is { } rest) yield return rest;
         while (!allow_done_transition) yield return null;
         ScreenViews.LogScreen(transition_name);

@@ -278,6 +278,17 @@ public abstract class TransitionHandler
 
     protected static double RealTime => SceneLoaderBase.Engine.Clock.RealTime;
 
+    /// <summary>
+    /// For a transition that stays in its scene: the pump of the loadables that wait, after the loading UI is shown
+    /// (when this transition shows it); null when it does not handle loadables or none wait.
+    /// </summary>
+    protected IEnumerator? WaitingLoadables()
+    {
+        if (!handle_loadables || !SceneLoaderBase.IsResourcesAreWaiting()) return null;
+        if (visible_loading_ui) ServiceFade.ShowLoadingUI();
+        return SceneLoaderBase.LoadResourcesAction();
+    }
+
     private static float Duration(float duration) => duration < 0 ? SceneLoaderBase.transition_duration : duration;
 
     /// <summary>

@@ -13,7 +13,7 @@ public sealed class DrawLine : Component, ILateFrameUpdate
     public const int FirstSegmentDots = 15;
     public const int SecondSegmentDots = 25;
     public const float SecondSegmentSpacing = 0.5f;
-    public const float CastLength = 100f;
+    public const float CastLength = ShotPath.CastLength;
     public const float ReflectedCastLength = 1000f;
     public const float PassThroughLength = 10f;
     public const float TripleOffset = 1.5f;

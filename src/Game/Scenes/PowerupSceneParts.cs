@@ -6,14 +6,14 @@ namespace BubbleCubs.Scenes;
 
 /// <summary>
 /// The power-up side of the game scene: the effect templates, the boost flags' keeper, the four power-up
-/// lamps and the three boost buttons on a heads-up canvas, the boost menu and the lamp lightning.
+/// lamps and the three boost buttons on a heads-up canvas, and the lamp lightning (the boost menu is one of
+/// the scene's menus).
 /// Development runs add keys that land power-up bubbles and fill the lamps (see <see cref="DebugPowerups"/>).
 /// </summary>
 public static class PowerupSceneParts
 {
     public const string CanvasName = "CanvasPowerups";
     public const int CanvasOrder = 320;
-    public const int ShopOrder = 600;
     public static readonly Vector2 Reference = new(1080, 1920);
     public static readonly Vector2 LampSize = new(112, 134);
     public const float LampGap = 4;
@@ -130,77 +130,6 @@ public static class PowerupSceneParts
             boost.check = mark.Owner;
             boost.button = button;
         }
-    }
-
-    public static void BuildShop(Runtime runtime)
-    {
-        var content = runtime.Content;
-        var canvas = UiFactory.Canvas("CanvasBoostShop", ShopOrder, Reference);
-        var shop = canvas.Owner.AddComponent<BoostShop>();
-        BoostShop.Instance = shop;
-
-        var panel = UiFactory.Rect(canvas.Owner, "Panel");
-        panel.Stretch();
-        var shade = panel.Owner.AddComponent<UiImage>();
-        // The window draws only textured quads: the shade is the white fade sprite, tinted.
-        shade.Sprite = content.LoadSprite("Sprites/UI/fade");
-        shade.Type = UiImageType.Sliced;
-        shade.Color = new Color(0.05f, 0.02f, 0.15f, 0.55f);
-
-        var box = UiFactory.Image(panel.Owner, "Box", content.LoadSprite("Sprites/UI/panel"), null, new Vector2(820, 900));
-        box.Rect.AnchoredPosition = new Vector2(0, 40);
-
-        var title = UiFactory.Text(box.Owner, "Title", "", 66, new Color(0.35f, 0.16f, 0.45f));
-        title.Bold = true;
-        title.BestFit = true;
-        title.MinSize = 40;
-        title.MaxSize = 66;
-        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(700, 100), new Vector2(0, -60));
-
-        var iconBack = UiFactory.Image(box.Owner, "IconBack", content.LoadSprite("Sprites/UI/panel_inner"), null, new Vector2(260, 260));
-        iconBack.Rect.AnchoredPosition = new Vector2(0, 130);
-        var icon = UiFactory.Image(iconBack.Owner, "Icon", null, null, new Vector2(200, 200));
-        icon.PreserveAspect = true;
-
-        var description = UiFactory.Text(box.Owner, "Description", "", 40, new Color(0.3f, 0.22f, 0.35f));
-        description.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(660, 170), new Vector2(0, -110));
-        description.Wrap = true;
-        description.BestFit = true;
-        description.MinSize = 28;
-        description.MaxSize = 40;
-
-        var buy = UiFactory.Button(box.Owner, "Buy", "", content.LoadSprite("Sprites/UI/button_green"), new Vector2(380, 130));
-        buy.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(380, 130), new Vector2(0, 70));
-        var gem = UiFactory.Image(buy.Owner, "Gem", content.LoadSprite("Sprites/UI/icon_gem"), null, new Vector2(72, 72));
-        gem.RaycastTarget = false;
-        gem.Rect.AnchoredPosition = new Vector2(-70, 4);
-        var price = UiFactory.Text(buy.Owner, "Price", "", 60);
-        price.Bold = true;
-        price.OutlineWidth = 2;
-        price.OutlineColor = new Color(0, 0.25f, 0, 0.6f);
-        price.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(160, 100), new Vector2(40, 4));
-        buy.OnClick.AddListener(shop.BuyBoost);
-
-        var close = UiFactory.Button(box.Owner, "Close", "", content.LoadSprite("Sprites/UI/icon_close"), new Vector2(96, 96));
-        close.Owner.GetComponent<UiRect>()!.Place(new Vector2(1, 1), new Vector2(96, 96), new Vector2(20, 20));
-        close.OnClick.AddListener(shop.Close);
-
-        shop.panel = panel.Owner;
-        shop.icon = icon;
-        shop.title = title;
-        shop.description = description;
-        shop.price = price;
-        shop.icons = new Sprite?[Boosts.Length];
-        shop.titles = BoostTitles();
-        shop.descriptions = BoostDescriptions();
-        shop.prices = new int[Boosts.Length];
-        for (int i = 0; i < Boosts.Length; i++)
-        {
-            var b = Boosts[i];
-            shop.icons[i] = content.LoadSprite(b.Icon);
-            shop.prices[i] = b.Price;
-        }
-        panel.Owner.SetActive(false);
     }
 
     public static Color ColorOf(ItemColor c) => c switch

@@ -342,9 +342,7 @@ public class AdsManagerTests
         f.BuildAndLoad();
         Assert.True(AdsManager.ShowInterstitial(false));
         f.Step(120); // first frames of the card: its texts, its sound
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(120); // two countdown steps
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal(0, FrameAllocations.Of(() => f.Step(120))); // two countdown steps
         Assert.Null(f.Screen.BannerRect); // the banner waits under the card
     }
 

@@ -240,4 +240,61 @@ public sealed class AnalyticsTests
         Assert.Contains("screen_view", output.ToString());
         Assert.Contains("map (2), game (1)", output.ToString());
     }
+
+    /// <summary>
+    /// A phone's start with the two sinks' hooks where the framework puts them (the engine's before the first
+    /// load, the outside service's after it) and a first scene that logs its level and events as it builds.
+    /// </summary>
+    private static FrameworkHost StartWithLevelScene(int events)
+    {
+        var host = new FrameworkHost(new Dictionary<string, string> { ["Platform/RemoteSettings.json"] = RemoteSettingsWithFactor(1) }, loadScene: false);
+        host.Runtime.Scenes.Register("level", _ =>
+        {
+            AnalyticsManager.Log("Level", "4");
+            for (int i = 1; i < events; i++) AnalyticsManager.Log("Custom", "n", i);
+        });
+        StartupHooks.Register(StartupPhase.BeforeSceneLoad, "AnalyticsMotrelLog.Start", AnalyticsMotrelLog.Start, awakeStatic: false);
+        StartupHooks.Register(StartupPhase.AfterSceneLoad, "AnalyticsBrisal.Start", AnalyticsBrisal.Start, awakeStatic: false);
+        StartupHooks.Run(host.Runtime);
+        host.Runtime.Scenes.Load("level");
+        host.Step();
+        return host;
+    }
+
+    private static string[] Names(FrameworkHost host, string service) =>
+        Lines(host, service).Select(l => l.GetProperty("event").GetString()!).ToArray();
+
+    [Fact]
+    public void What_the_first_scene_logs_reaches_the_sink_that_subscribes_after_it_once_and_in_order()
+    {
+        using var host = StartWithLevelScene(events: 2);
+        AnalyticsBrisal.Start(); // subscribing again gets nothing twice
+        AnalyticsManager.Log("Custom", "after", 1);
+        AnalyticsManager.EventHandler late = (name, _) => throw new InvalidOperationException("late sink got " + name);
+        AnalyticsManager.OnLogEvent += late; // after the start-up: nothing of the past
+
+        // the scene becomes active, and its screen is viewed, after the late sink's hook has run
+        Assert.Equal(["Level", "Custom", "LogScreen", "Custom"], Names(host, EngineAnalytics.ServiceName));
+        Assert.Equal(["Level", "Custom", BrisalAnalytics.EventScreenView, "Custom"], Names(host, BrisalAnalytics.ServiceName));
+        var brisal = Lines(host, BrisalAnalytics.ServiceName);
+        Assert.Equal("4", Field(brisal[0], "message"));
+        Assert.Equal("level", Field(brisal[2], BrisalAnalytics.ParameterScreenName));
+        Assert.Equal("1", Field(brisal[3], "after"));
+        Assert.Empty(host.Errors);
+        Assert.Empty(host.Warnings);
+    }
+
+    [Fact]
+    public void The_start_up_keeps_only_its_first_events_for_a_late_sink_and_says_so()
+    {
+        using var host = StartWithLevelScene(events: AnalyticsManager.startup_event_limit + 10);
+
+        // the level's events all to the early sink and the first ones to the late sink; then the screen view to both
+        Assert.Equal(AnalyticsManager.startup_event_limit + 11, Lines(host, EngineAnalytics.ServiceName).Count);
+        var brisal = Names(host, BrisalAnalytics.ServiceName);
+        Assert.Equal(AnalyticsManager.startup_event_limit + 1, brisal.Length);
+        Assert.Equal(["Level", "Custom"], brisal[..2]);
+        Assert.Equal(BrisalAnalytics.EventScreenView, brisal[^1]);
+        Assert.Single(host.Warnings, w => w.Contains($"More than {AnalyticsManager.startup_event_limit} events during start-up"));
+    }
 }

@@ -244,9 +244,7 @@ public class StreamTests
         faded.FadeVolume(0, 20f);
         f.Step(30);
 
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal(0, FrameAllocations.Of(() => f.Step(60)));
         Assert.True(faded.IsPlaying() && faded.Volume() < 1f);
     }
 }

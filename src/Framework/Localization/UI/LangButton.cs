@@ -8,7 +8,7 @@ namespace ZUB.Localization;
 /// The button that shows the current language's icon and label, and builds one toggle per language for the list.
 /// Icons are sprites named after their language ("german", "Russian").
 /// </summary>
-public sealed class LangButton : Component
+public sealed class LangButton : LanguageListener
 {
     public readonly Dictionary<Language, int> lang_icons = new();
     public UiImage? img;
@@ -19,7 +19,6 @@ public sealed class LangButton : Component
     public string toggle_template = "";
     public UiText? language_text;
 
-    private Action<Language>? _listener;
 
     protected override void Awake()
     {
@@ -44,19 +43,7 @@ public sealed class LangButton : Component
         }
     }
 
-    protected override void OnEnabled()
-    {
-        _listener ??= _ => Refresh();
-        LocalizationManager.OnLanguageLoaded += _listener;
-        Refresh();
-    }
-
-    protected override void OnDisabled()
-    {
-        if (_listener is not null) LocalizationManager.OnLanguageLoaded -= _listener;
-    }
-
-    public void Refresh()
+    public override void Refresh()
     {
         var lang = Languages.GetLanguage();
         if (img is not null)

@@ -1,16 +1,14 @@
 using Engine2D;
-using Language = ZUB.Localization.Languages.Language;
 
 namespace ZUB.Localization;
 
 /// <summary>Shows the text of <see cref="text_key"/> on its object's text while shown, and again whenever the language loads.</summary>
-public sealed class LanguageTextKey : Component
+public sealed class LanguageTextKey : LanguageListener
 {
     public string text_key = "";
     public string defaultValue = "";
 
     private UiText? _text;
-    private Action<Language>? _listener;
 
     /// <summary>Adds the component to a text element and shows its text at once.</summary>
     public static LanguageTextKey Attach(UiText text, string key, string defaultValue = "")
@@ -22,19 +20,7 @@ public sealed class LanguageTextKey : Component
         return c;
     }
 
-    protected override void OnEnabled()
-    {
-        _listener ??= _ => Refresh();
-        LocalizationManager.OnLanguageLoaded += _listener;
-        Refresh();
-    }
-
-    protected override void OnDisabled()
-    {
-        if (_listener is not null) LocalizationManager.OnLanguageLoaded -= _listener;
-    }
-
-    public void Refresh()
+    public override void Refresh()
     {
         _text ??= Owner.GetComponent<UiText>();
         if (_text is null) return;

@@ -63,21 +63,9 @@ internal sealed class LoadableRun : IEnumerator
             if (Stalled()) return GiveUp();
         }
 
-        while (_stack.Count > 0)
+        while (RoutineLevels.Step(_stack, out var produced))
         {
-            var top = _stack.Peek();
-            bool more;
-            try { more = top.MoveNext(); }
-            catch (Exception e)
-            {
-                ZUBDebugExtensions.Exception(ZUBDebug.SceneLoader, "Loadable", e);
-                _stack.Pop();
-                continue;
-            }
-            if (!more) { _stack.Pop(); continue; }
-
             _pump.UpdateLoadPercent(Progress());
-            var produced = top.Current;
             if (produced is IEnumerator nested) { _stack.Push(nested); continue; }
             if (!Watch(produced)) continue;
             _yielded = true;

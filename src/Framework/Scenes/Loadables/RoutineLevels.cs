@@ -16,23 +16,38 @@ internal sealed class RoutineLevels : IEnumerator
 
     public bool MoveNext()
     {
-        while (_stack.Count > 0)
+        while (Step(_stack, out var produced))
         {
-            var top = _stack.Peek();
+            if (produced is IEnumerator nested) { _stack.Push(nested); continue; }
+            Current = produced;
+            return true;
+        }
+        Current = null;
+        return false;
+    }
+
+    /// <summary>
+    /// Steps the routine on top of the stack until one yields something: false once the stack is empty. A routine
+    /// that ends is dropped; one that throws is logged and dropped, and the one below it goes on.
+    /// </summary>
+    internal static bool Step(Stack<IEnumerator> stack, out object? produced)
+    {
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
                 ZUBDebugExtensions.Exception(ZUBDebug.SceneLoader, "Loadable", e);
-                _stack.Pop();
+                stack.Pop();
                 continue;
             }
-            if (!more) { _stack.Pop(); continue; }
-            if (top.Current is IEnumerator nested) { _stack.Push(nested); continue; }
-            Current = top.Current;
+            if (!more) { stack.Pop(); continue; }
+            produced = top.Current;
             return true;
         }
-        Current = null;
+        produced = null;
         return false;
     }
 

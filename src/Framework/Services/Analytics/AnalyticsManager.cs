@@ -23,6 +23,8 @@ public enum AnalyticsEvents
 /// The one front for analytics events. It checks each event and, on a phone, hands it to every subscribed
 /// sink; it also reports every change of the active scene as a "LogScreen" event. Name checks that the
 /// editor makes run under the desktop profile, our stand-in for the editor, where events then stop.
+/// During start-up (<see cref="BeginStartup"/> to <see cref="EndStartup"/>) the first events are kept, so a sink
+/// that subscribes late in the start-up, after the first scene has logged its events, still gets them, in order.
 /// </summary>
 public static class AnalyticsManager
 {
@@ -33,6 +35,8 @@ public static class AnalyticsManager
     public const string debug_mode_editor_prefs = "analyticsdebugmodeeditro";
     public const string ScreenEvent = nameof(AnalyticsEvents.LogScreen);
     public const string NoneScene = "None";
+    /// <summary>How many start-up events are kept for sinks that subscribe later in the start-up.</summary>
+    public const int startup_event_limit = 64;
 
     public delegate void EventHandler(string event_name, Dictionary<string, object>? fields);
     public delegate void ScreenViewHandler(ref string message, Scene scene);
@@ -40,6 +44,13 @@ public static class AnalyticsManager
     private static EventHandler? _onLogEvent;
     private static ScreenViewHandler? _onScreenViewLog;
     private static Runtime? _hooked;
+
+    /// <summary>An event sent during start-up and the sinks that have had it.</summary>
+    private sealed record EarlyEvent(string Name, Dictionary<string, object>? Fields, List<Delegate> Reached);
+
+    private static readonly object EarlyGate = new();
+    private static List<EarlyEvent>? _early;
+    private static bool _earlyFull;
 
     /// <summary>When greater than 0, appended to screen names as "_" + value.</summary>
     public static int game_mode;
@@ -50,6 +61,11 @@ public static class AnalyticsManager
         _onScreenViewLog = null;
         _hooked = null;
         game_mode = 0;
+        lock (EarlyGate)
+        {
+            _early = null;
+            _earlyFull = false;
+        }
     });
 
     /// <summary>The sinks; changed atomically, so a sink may subscribe from any thread.</summary>
@@ -58,12 +74,26 @@ public static class AnalyticsManager
         add
         {
             HookScenes();
-            EventHandler? seen, next;
-            do
+            if (value is null) return;
+            List<EarlyEvent>? missed = null;
+            lock (EarlyGate)
             {
-                seen = Volatile.Read(ref _onLogEvent);
-                next = (EventHandler?)Delegate.Combine(seen, value);
-            } while (Interlocked.CompareExchange(ref _onLogEvent, next, seen) != seen);
+                EventHandler? seen, next;
+                do
+                {
+                    seen = Volatile.Read(ref _onLogEvent);
+                    next = (EventHandler?)Delegate.Combine(seen, value);
+                } while (Interlocked.CompareExchange(ref _onLogEvent, next, seen) != seen);
+                if (_early is { } early)
+                    foreach (var e in early)
+                    {
+                        if (e.Reached.Contains(value)) continue;
+                        e.Reached.Add(value);
+                        (missed ??= new()).Add(e);
+                    }
+            }
+            if (missed is null) return;
+            foreach (var e in missed) Deliver(value, e.Name, e.Fields);
         }
         remove
         {
@@ -128,13 +158,58 @@ public static class AnalyticsManager
         }
         if (!mobile) return;
 
-        var sinks = Volatile.Read(ref _onLogEvent);
+        var sinks = Volatile.Read(ref _early) is null ? Volatile.Read(ref _onLogEvent) : KeepEarly(event_name, fields);
         if (sinks is null) return;
         // Each sink on its own, so one that fails does not cost the others the event.
-        foreach (var sink in sinks.GetInvocationList())
+        foreach (var sink in sinks.GetInvocationList()) Deliver((EventHandler)sink, event_name, fields);
+    }
+
+    private static void Deliver(EventHandler sink, string event_name, Dictionary<string, object>? fields)
+    {
+        try { sink(event_name, fields); }
+        catch (Exception e) { ZUBDebug.Analytics.Exception("Log Event", e); }
+    }
+
+    /// <summary>
+    /// Start of the start-up: events from here on are kept (the first <see cref="startup_event_limit"/>) for
+    /// sinks that subscribe before <see cref="EndStartup"/>.
+    /// </summary>
+    public static void BeginStartup()
+    {
+        lock (EarlyGate)
         {
-            try { ((EventHandler)sink)(event_name, fields); }
-            catch (Exception e) { ZUBDebug.Analytics.Exception("Log Event", e); }
+            _early = new List<EarlyEvent>();
+            _earlyFull = false;
+        }
+    }
+
+    /// <summary>Every sink of the start-up has subscribed: the kept events are let go.</summary>
+    public static void EndStartup()
+    {
+        lock (EarlyGate)
+        {
+            _early = null;
+            _earlyFull = false;
+        }
+    }
+
+    /// <summary>The sinks to send to now; the event is kept, with them, for sinks still to come.</summary>
+    private static EventHandler? KeepEarly(string event_name, Dictionary<string, object>? fields)
+    {
+        lock (EarlyGate)
+        {
+            var sinks = Volatile.Read(ref _onLogEvent);
+            if (_early is not { } early) return sinks;
+            if (early.Count < startup_event_limit)
+            {
+                early.Add(new EarlyEvent(event_name, fields, [.. sinks?.GetInvocationList() ?? []]));
+            }
+            else if (!_earlyFull)
+            {
+                _earlyFull = true;
+                ZUBDebug.Analytics.Warning($"More than {startup_event_limit} events during start-up: later ones go only to the sinks already subscribed.");
+            }
+            return sinks;
         }
     }
 

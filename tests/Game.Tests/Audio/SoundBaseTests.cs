@@ -1,11 +1,21 @@
-namespace Engine2D.Tests.GameAudio;
+namespace BubbleCubs.Tests.Audio;
 
 public class SoundBaseTests
 {
+    /// <summary>The game's content with an empty scene loaded, as a bank finds it at start-up.</summary>
+    private static GameHost BareScene()
+    {
+        var t = new GameHost();
+        t.Runtime.Scenes.Register("bank", _ => { });
+        t.Runtime.Scenes.Load("bank");
+        t.Step();
+        return t;
+    }
+
     [Fact]
     public void Every_slot_is_filled_from_the_shipped_bank()
     {
-        using var t = new TestHost();
+        using var t = BareScene();
         var bank = SoundBase.Create(t.Runtime);
         var singles = new[]
         {
@@ -24,7 +34,7 @@ public class SoundBaseTests
     [Fact]
     public void A_limited_sound_starts_once_per_window_and_never_while_time_stands_still()
     {
-        using var t = new TestHost();
+        using var t = BareScene();
         var bank = SoundBase.Create(t.Runtime);
         t.Step();
         int before = t.Runtime.Audio.PlayingVoiceCount;
@@ -45,7 +55,7 @@ public class SoundBaseTests
     [Fact]
     public void A_second_bank_removes_itself_and_the_first_survives_scene_loads()
     {
-        using var t = new TestHost();
+        using var t = BareScene();
         var first = SoundBase.Create(t.Runtime);
         var second = SoundBase.Create(t.Runtime);
         t.Step();
