@@ -1,4 +1,5 @@
 using System.Numerics;
+using BubbleCubs.Ads;
 using Engine2D;
 using ZUB.Views;
 using T = MenuTexts;
@@ -9,7 +10,9 @@ namespace BubbleCubs.Scenes;
 /// The menus of a scene: the canvas "Canvas" with its "SafeArea" (which carries the <see cref="MenuManager"/>
 /// and holds every menu as a child), and the loading overlay "CanvasLoading". Every scene that has menus
 /// calls <see cref="Build"/>; the game scene adds the pause button and the level banner's timer.
-/// Each menu is a full-screen shade with a "Box" in the middle that pops in when the menu opens.
+/// Each menu is a full-screen shade with a "Box" in the middle that pops in when the menu opens. An open menu is an
+/// ordered view (<see cref="MenuView"/>): the banner hides while one is open, so the canvas always has the whole
+/// screen. The tutorial card is not a menu: play goes on under it.
 /// </summary>
 public static class MenuSceneParts
 {
@@ -62,6 +65,7 @@ public static class MenuSceneParts
         BuildLoading(runtime);
         var canvas = UiFactory.Canvas(CanvasName, CanvasOrder, Reference);
         canvas.MatchMode = ScreenMatchMode.Expand;
+        canvas.Owner.AddComponent<FullScreenCanvas>();
         var safe = UiFactory.Rect(canvas.Owner, SafeAreaName);
         safe.Stretch();
         // The manager looks the loading overlay up when it is created, so its menus come first.
@@ -226,6 +230,7 @@ public static class MenuSceneParts
         var banner = UiFactory.Rect(root, "PrePlayBanner", Vector2.Zero);
         banner.Stretch();
         var am = banner.Owner.AddComponent<AnimationManager>();
+        banner.Owner.AddComponent<MenuView>();
         var box = UiFactory.Image(banner.Owner, AnimationManager.BoxName, Sprite(runtime, "UI/panel_blue"), null, new Vector2(860, 420));
         box.RaycastTarget = false;
         box.Rect.AnchoredPosition = new Vector2(0, 120);
@@ -255,6 +260,7 @@ public static class MenuSceneParts
         var banner = UiFactory.Rect(root, "PreWinBanner", Vector2.Zero);
         banner.Stretch();
         banner.Owner.AddComponent<AnimationManager>();
+        banner.Owner.AddComponent<MenuView>();
         banner.Owner.AddComponent<PreWinBanner>();
         var box = UiFactory.Rect(banner.Owner, AnimationManager.BoxName, new Vector2(860, 200));
         box.AnchoredPosition = new Vector2(0, 200);
@@ -544,6 +550,7 @@ public static class MenuSceneParts
         shade.Type = UiImageType.Simple;
         shade.Rect.Stretch();
         var am = shade.Owner.AddComponent<AnimationManager>();
+        shade.Owner.AddComponent<MenuView>();
         var box = UiFactory.Image(shade.Owner, AnimationManager.BoxName, Sprite(runtime, "UI/panel"), null, size);
         box.Rect.AnchoredPosition = new Vector2(0, 20);
         Ribbon(runtime, box.Owner, T.Get(titleKey));
