@@ -457,9 +457,9 @@ public static class MenuSceneParts
 
     private static SceneObject Settings(Runtime runtime, SceneObject root)
     {
-        var (menu, box, _) = Menu(runtime, root, "MenuSettings", new Vector2(860, 1180), T.Settings, closable: true);
+        var (menu, box, _) = Menu(runtime, root, "MenuSettings", new Vector2(860, 1330), T.Settings, closable: true);
         var settings = menu.AddComponent<MenuSettings>();
-        float y = 300;
+        float y = 375;
         settings.music = SwitchRow(runtime, box, "MusicRow", "UI/icon_music_on", T.Get(T.Music), ref y);
         settings.sound = SwitchRow(runtime, box, "SoundRow", "UI/icon_sound_on", T.Get(T.Sound), ref y);
         settings.vibration = SwitchRow(runtime, box, "VibrationRow", "UI/icon_vibration", T.Get(T.Vibration), ref y);
@@ -473,7 +473,39 @@ public static class MenuSceneParts
         settings.language = Label(button.Owner, "Value", "", 38, Color.White, new Vector2(0, 4), new Vector2(280, 90));
         settings.language.Bold = true;
         button.OnClick.AddListener(settings.NextLanguage);
+        y -= 150;
+        settings.quality = QualityRow(runtime, box, y);
         return menu;
+    }
+
+    /// <summary>The graphics quality: the level's name over a bar that fills with the level, a step down and up either side.</summary>
+    private static MenuQuality QualityRow(Runtime runtime, SceneObject box, float y)
+    {
+        var row = Inner(runtime, box, "Quality", new Vector2(740, 140), new Vector2(0, y));
+        Icon(runtime, row, "Icon", "UI/icon_quality", 90, new Vector2(-300, 0));
+        Label(row, "Caption", T.Get(T.Quality), 42, Ink, new Vector2(-135, 0), new Vector2(210, 100)).Alignment = TextAlign.MiddleLeft;
+        var down = RoundButton(runtime, row, "Decrease", "UI/button_round_blue", "UI/icon_back", 96, new Vector2(20, 0));
+        var up = RoundButton(runtime, row, "Increase", "UI/button_round_blue", "UI/icon_next", 96, new Vector2(310, 0));
+        var name = Label(row, "Level", "", 40, Ink, new Vector2(165, 16), new Vector2(180, 60));
+        name.Bold = true;
+        var bar = UiFactory.Image(row, "Bar", Sprite(runtime, "UI/progress_bg"), null, new Vector2(170, 26));
+        bar.RaycastTarget = false;
+        bar.Rect.AnchoredPosition = new Vector2(165, -30);
+        var area = UiFactory.Rect(bar.Owner, "Area");
+        area.Stretch(4, 4, 4, 4);
+        var fill = UiFactory.Image(area.Owner, "Fill", Sprite(runtime, "UI/progress_fill"), null, Vector2.One);
+        fill.RaycastTarget = false;
+        fill.BorderScale = 0.4f;
+        fill.Rect.SetAnchors(Vector2.Zero, Vector2.One);
+        fill.Rect.Pivot = new Vector2(0, 0.5f);
+        fill.Rect.SizeDelta = Vector2.Zero;
+
+        var quality = row.AddComponent<MenuQuality>();
+        quality.levelName = name;
+        quality.fillProgress = fill.Rect;
+        quality.decreaseLevel = down;
+        quality.increaseLevel = up;
+        return quality;
     }
 
     private static SceneObject Confirmation(Runtime runtime, SceneObject root, MenuManager manager)

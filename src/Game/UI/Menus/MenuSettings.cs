@@ -3,7 +3,8 @@ using ZUB;
 using ZUB.Localization;
 
 /// <summary>
-/// The settings menu: music, sound, vibration, the colour-blind symbols and the language. Each switch is
+/// The settings menu: music, sound, vibration, the colour-blind symbols, the language and the graphics quality
+/// (<see cref="MenuQuality"/>, which keeps its own state). Each switch is
 /// stored and applied the moment it changes; the switches show the stored values whenever the menu opens.
 /// </summary>
 public sealed class MenuSettings : Component
@@ -15,6 +16,7 @@ public sealed class MenuSettings : Component
     public UiToggle? vibration;
     public UiToggle? symbols;
     public UiText? language;
+    public MenuQuality? quality;
 
     /// <summary>The language shown; the localisation plugs in its own.</summary>
     public static Func<Languages.Language> GetLanguage = static () => StoredLanguage();
