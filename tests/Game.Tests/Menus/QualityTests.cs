@@ -36,7 +36,7 @@ public sealed class QualityTests
     [InlineData("English", "Graphics", "High", "Medium", "Low")]
     [InlineData("German", "Grafik", "Hoch", "Mittel", "Niedrig")]
     [InlineData("Russian", "Графика", "Высокая", "Средняя", "Низкая")]
-    public void The_settings_menu_steps_the_quality_down_in_the_players_language_and_the_glow_goes_at_once(
+    public void The_settings_menu_names_the_language_spoken_and_steps_the_quality_down_in_it_with_the_glow_going_at_once(
         string language, string caption, string high, string medium, string low)
     {
         using var host = OpenGame(language);
@@ -50,6 +50,9 @@ public sealed class QualityTests
         var settings = MenuManager.Instance!.MenuSettings!;
         MenuManager.Show(settings);
         host.Step();
+        // Nothing stored yet: the language button names the language the game speaks.
+        Assert.Equal(MenuSettings.NativeName(Enum.Parse<ZUB.Localization.Languages.Language>(language)),
+            settings.GetComponent<MenuSettings>()!.language!.Text);
         var row = settings.GetComponent<MenuSettings>()!.quality!;
         Assert.Equal(caption, row.Owner.Find("Caption")!.GetComponent<UiText>()!.Text);
         Assert.Equal(high, row.levelName!.Text);
