@@ -118,3 +118,32 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
 public sealed class FullScreenCanvas : Component
 {
 }
+
+/// <summary>
+/// Keeps an element of a <see cref="FullScreenCanvas"/> inside the band the banner leaves, as the board is: the
+/// tutorial card, which lies over the board while play goes on under it and the banner shows.
+/// </summary>
+public sealed class BannerBand : Component, ILateFrameUpdate
+{
+    private BannerRoom? _room;
+    private UiRect? _rect;
+    private float _top = -1, _bottom = -1, _scale = -1;
+
+    protected override void Start()
+    {
+        _rect = GetComponent<UiRect>();
+        _room = Runtime.FindComponent<BannerRoom>();
+    }
+
+    public void LateFrameUpdate()
+    {
+        if (_rect is not { Canvas: { } canvas } rect) return;
+        float top = _room is { IsAlive: true } r ? r.Top : 0, bottom = _room is { IsAlive: true } b ? b.Bottom : 0;
+        float scale = canvas.ScaleFactor;
+        if (top == _top && bottom == _bottom && scale == _scale || scale <= 0) return;
+        _top = top;
+        _bottom = bottom;
+        _scale = scale;
+        rect.Stretch(0, bottom / scale, 0, top / scale);
+    }
+}

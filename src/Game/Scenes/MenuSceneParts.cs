@@ -12,7 +12,8 @@ namespace BubbleCubs.Scenes;
 /// calls <see cref="Build"/>; the game scene adds the pause button and the level banner's timer.
 /// Each menu is a full-screen shade with a "Box" in the middle that pops in when the menu opens. An open menu is an
 /// ordered view (<see cref="MenuView"/>): the banner hides while one is open, so the canvas always has the whole
-/// screen. The tutorial card is not a menu: play goes on under it.
+/// screen. The tutorial card is not a menu: play goes on under it, so it keeps to the band the banner leaves
+/// (<see cref="BannerBand"/>).
 /// </summary>
 public static class MenuSceneParts
 {
@@ -278,6 +279,8 @@ public static class MenuSceneParts
         var card = UiFactory.Rect(root, "MenuTutorial", Vector2.Zero);
         card.Stretch();
         var menu = card.Owner;
+        // The banner stays over play: the card keeps to the board's band.
+        menu.AddComponent<BannerBand>();
         menu.AddComponent<AnimationManager>();
         var panel = UiFactory.Image(menu, AnimationManager.BoxName, Sprite(runtime, "UI/panel"), new Color(1, 1, 1, 0.94f), new Vector2(900, 430));
         panel.RaycastTarget = false;

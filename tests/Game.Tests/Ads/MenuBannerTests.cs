@@ -194,4 +194,20 @@ public sealed class MenuBannerTests
         Assert.True(BannerShown);
         Assert.Equal(size, cam.OrthographicSize);
     }
+
+    [Fact]
+    public void The_tutorial_card_is_no_menu_the_banner_stays_over_play_and_the_card_keeps_to_the_boards_band()
+    {
+        using var host = new GameHost(level: 2);
+        SmallBannerLifecycle.StaticAwake();
+        AdsManager.CreateManager();
+        Assert.True(host.Host.StepUntil(() => GameEvent.GameStatus == GameState.Playing && BannerShown, 600), "no banner in play");
+        host.Step();
+        var card = MenuManager.Instance!.MenuTutorial!;
+        Assert.True(MenuManager.IsOpen(card));
+        Assert.True(BannerShown);
+        float bannerTop = AdsManager.bannerView!.RectInPixels.Y;
+        Assert.Equal(bannerTop, card.GetComponent<UiRect>()!.ScreenRect.YMax, 1);
+        Assert.Equal(0, card.GetComponent<UiRect>()!.ScreenRect.Y, 1);
+    }
 }
