@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace ArtForge;
 
-/// <summary>Icons of the settings menu: vibration, the colour-blind symbols and the language.</summary>
+/// <summary>Icons of the settings menu: vibration, the colour-blind symbols, the language and the graphics quality.</summary>
 public static class MenuArt
 {
     private const int S = 80;
@@ -16,6 +16,7 @@ public static class MenuArt
         Icon("vibration", Vibration);
         Icon("symbols", Symbols);
         Icon("language", Language);
+        Icon("quality", Quality);
     }
 
     // A phone with shake marks either side.
@@ -76,5 +77,20 @@ public static class MenuArt
         c.ClipPath(globe, antialias: true);
         Ink.Stroke(c, grid, White, 3.5f);
         c.Restore();
+    }
+
+    // A big four-point sparkle with two small ones: the shine the higher levels add.
+    private static void Quality(SKCanvas c)
+    {
+        using var big = Shapes.Star(36, 42, 28, 9, 4);
+        Solid(c, big, new SKColor(0xFF, 0xF0, 0x9A), new SKColor(0xFF, 0xB8, 0x1E));
+        foreach (var (x, y, r) in new[] { (62f, 18f, 11f), (62f, 62f, 8f) })
+        {
+            using var small = Shapes.Star(x, y, r, r * 0.36f, 4);
+            Ink.Stroke(c, small, Line, 6);
+            Ink.FillVertical(c, small, White, new SKColor(0xFF, 0xD2, 0x3F));
+        }
+        using var shine = Shapes.Ellipse(30, 34, 4, 6);
+        Ink.Fill(c, shine, Palette.WithAlpha(White, 0.8f));
     }
 }

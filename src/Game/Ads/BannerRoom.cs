@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine2D;
+using ZUB;
 using ZUB.ADS.Core;
+using ZUB.Views;
 
 namespace BubbleCubs.Ads;
 
@@ -10,6 +12,9 @@ namespace BubbleCubs.Ads;
 /// overlay canvas of the scene is laid out there too, so the banner never covers the board or the HUD.
 /// Whatever else sets the camera (a fit to the window shape) is taken as the view to shrink; window resizes and
 /// canvases created later are followed; steady frames allocate nothing.
+/// While the banner is only covered (a menu or dialog above it in the ordered views, or a full-screen ad) the room
+/// stays, so nothing behind the menu moves; canvases marked <see cref="FullScreenCanvas"/> (the menus, which the
+/// banner never shows over) always have the whole screen.
 /// </summary>
 public sealed class BannerRoom : BannerListener, ILateFrameUpdate
 {
@@ -46,9 +51,19 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
 
     public override void BannerUpdated(Vector2 size, Vector2 anchor)
     {
+        if (size.Y <= 0 && IsCovered())
+        {
+            size = AdsManager.GetBannerSizeInPX();
+            anchor = Anchor(AdsManager.GetAdPos());
+        }
         float h = size.Y > 0 ? size.Y : 0;
         Apply(anchor.Y >= 1 ? h : 0, anchor.Y <= 0 ? h : 0);
     }
+
+    /// <summary>The banner would show now but an ordered view above it keeps it hidden.</summary>
+    public static bool IsCovered() =>
+        AdsManager.bannerLifecycle is { shouldVisible: true, visibleNow: false, screenIsFaded: false } banner
+        && AdsManager.bannerView is not null && OrderedViewsManager.Contains(banner);
 
     // The camera as it is now, before any room was made.
     private void TakeBase()
@@ -92,8 +107,43 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
         {
             var c = canvases[i];
             if (c.RenderMode != CanvasRenderMode.ScreenOverlay || c.Owner.Scene != scene) continue;
-            c.InsetTop = top;
-            c.InsetBottom = bottom;
+            bool full = c.GetComponent<FullScreenCanvas>() is not null;
+            c.InsetTop = full ? 0 : top;
+            c.InsetBottom = full ? 0 : bottom;
         }
+    }
+}
+
+/// <summary>An overlay canvas laid out on the whole screen whatever the banner does: the menus', which hide the banner.</summary>
+public sealed class FullScreenCanvas : Component
+{
+}
+
+/// <summary>
+/// Keeps an element of a <see cref="FullScreenCanvas"/> inside the band the banner leaves, as the board is: the
+/// tutorial card, which lies over the board while play goes on under it and the banner shows.
+/// </summary>
+public sealed class BannerBand : Component, ILateFrameUpdate
+{
+    private BannerRoom? _room;
+    private UiRect? _rect;
+    private float _top = -1, _bottom = -1, _scale = -1;
+
+    protected override void Start()
+    {
+        _rect = GetComponent<UiRect>();
+        _room = Runtime.FindComponent<BannerRoom>();
+    }
+
+    public void LateFrameUpdate()
+    {
+        if (_rect is not { Canvas: { } canvas } rect) return;
+        float top = _room is { IsAlive: true } r ? r.Top : 0, bottom = _room is { IsAlive: true } b ? b.Bottom : 0;
+        float scale = canvas.ScaleFactor;
+        if (top == _top && bottom == _bottom && scale == _scale || scale <= 0) return;
+        _top = top;
+        _bottom = bottom;
+        _scale = scale;
+        rect.Stretch(0, bottom / scale, 0, top / scale);
     }
 }

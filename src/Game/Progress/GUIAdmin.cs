@@ -3,7 +3,8 @@ using InitScriptName;
 
 /// <summary>
 /// A developer's panel for the player's state: "Add 100 coins", "All levels", "Clear all" and "Levels".
-/// It exists only in a development run (<c>--dev</c>); <see cref="AddTo"/> does nothing otherwise.
+/// It exists only in a development run (<c>--dev</c>); <see cref="AddTo"/> does nothing otherwise. It steps aside
+/// while the hidden diagnostics window is open.
 /// </summary>
 public sealed class GUIAdmin : Component, IImmediateUi
 {
@@ -27,6 +28,8 @@ public sealed class GUIAdmin : Component, IImmediateUi
 
     public void OnImmediateUi(ImmediateUi ui)
     {
+        // Immediate controls draw over every canvas: the hidden diagnostics window (and its gate) would lie under them.
+        if (ZUB.HiddenInformation.IsShown) return;
         var screen = Runtime.Screen;
         // Left edge just above the boost buttons, opening upwards.
         float x = Margin, top = screen.Height * 0.43f;

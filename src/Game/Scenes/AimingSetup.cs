@@ -7,7 +7,8 @@ namespace BubbleCubs.Scenes;
 
 /// <summary>
 /// The game scene's aiming: the touch input, the thrower with its aim bone and held bubble, the dotted
-/// preview and its dot template, and the launcher slots beside the thrower.
+/// preview and its dot template, and the launcher slots beside the thrower. The glows (the dots' and the aiming
+/// boost's) are drawn only at quality levels with glow (<see cref="QualityGlow"/>).
 /// </summary>
 public static class AimingSetup
 {
@@ -66,6 +67,8 @@ public static class AimingSetup
         line.sideFaceX = GameScene.WallInnerX - GameScene.AimFaceInset;
 
         LauncherSetup.Build(runtime, ballPosition);
+        // The aiming boost's glow around the launcher bubble follows the quality level as the dots' glow does.
+        ballPosition.Find(Square.LauncherName)?.GetComponent<Square>()?.aim_boost_effect?.AddComponent<QualityGlow>();
 
         // "x,y" holds a scripted finger there; a trailing ",boost" turns the aiming boost on as well.
         var devAim = runtime.Options.Development ? Environment.GetEnvironmentVariable(DevAimVariable) : null;
@@ -104,6 +107,7 @@ public static class AimingSetup
         glow.Sprite = runtime.Content.LoadSprite("Sprites/UI/dot_glow");
         glow.SortingLayerName = BoardLayers.BallsSorting;
         glow.SortingOrder = DotOrder - 1;
+        light.AddComponent<QualityGlow>();
         dot.AddComponent<LinePoint>();
         return dot;
     }

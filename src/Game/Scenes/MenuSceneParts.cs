@@ -1,4 +1,5 @@
 using System.Numerics;
+using BubbleCubs.Ads;
 using Engine2D;
 using ZUB.Views;
 using T = MenuTexts;
@@ -9,7 +10,10 @@ namespace BubbleCubs.Scenes;
 /// The menus of a scene: the canvas "Canvas" with its "SafeArea" (which carries the <see cref="MenuManager"/>
 /// and holds every menu as a child), and the loading overlay "CanvasLoading". Every scene that has menus
 /// calls <see cref="Build"/>; the game scene adds the pause button and the level banner's timer.
-/// Each menu is a full-screen shade with a "Box" in the middle that pops in when the menu opens.
+/// Each menu is a full-screen shade with a "Box" in the middle that pops in when the menu opens. An open menu is an
+/// ordered view (<see cref="MenuView"/>): the banner hides while one is open, so the canvas always has the whole
+/// screen. The tutorial card is not a menu: play goes on under it, so it keeps to the band the banner leaves
+/// (<see cref="BannerBand"/>).
 /// </summary>
 public static class MenuSceneParts
 {
@@ -62,6 +66,7 @@ public static class MenuSceneParts
         BuildLoading(runtime);
         var canvas = UiFactory.Canvas(CanvasName, CanvasOrder, Reference);
         canvas.MatchMode = ScreenMatchMode.Expand;
+        canvas.Owner.AddComponent<FullScreenCanvas>();
         var safe = UiFactory.Rect(canvas.Owner, SafeAreaName);
         safe.Stretch();
         // The manager looks the loading overlay up when it is created, so its menus come first.
@@ -226,6 +231,7 @@ public static class MenuSceneParts
         var banner = UiFactory.Rect(root, "PrePlayBanner", Vector2.Zero);
         banner.Stretch();
         var am = banner.Owner.AddComponent<AnimationManager>();
+        banner.Owner.AddComponent<MenuView>();
         var box = UiFactory.Image(banner.Owner, AnimationManager.BoxName, Sprite(runtime, "UI/panel_blue"), null, new Vector2(860, 420));
         box.RaycastTarget = false;
         box.Rect.AnchoredPosition = new Vector2(0, 120);
@@ -255,6 +261,7 @@ public static class MenuSceneParts
         var banner = UiFactory.Rect(root, "PreWinBanner", Vector2.Zero);
         banner.Stretch();
         banner.Owner.AddComponent<AnimationManager>();
+        banner.Owner.AddComponent<MenuView>();
         banner.Owner.AddComponent<PreWinBanner>();
         var box = UiFactory.Rect(banner.Owner, AnimationManager.BoxName, new Vector2(860, 200));
         box.AnchoredPosition = new Vector2(0, 200);
@@ -272,6 +279,8 @@ public static class MenuSceneParts
         var card = UiFactory.Rect(root, "MenuTutorial", Vector2.Zero);
         card.Stretch();
         var menu = card.Owner;
+        // The banner stays over play: the card keeps to the board's band.
+        menu.AddComponent<BannerBand>();
         menu.AddComponent<AnimationManager>();
         var panel = UiFactory.Image(menu, AnimationManager.BoxName, Sprite(runtime, "UI/panel"), new Color(1, 1, 1, 0.94f), new Vector2(900, 430));
         panel.RaycastTarget = false;
@@ -451,9 +460,9 @@ public static class MenuSceneParts
 
     private static SceneObject Settings(Runtime runtime, SceneObject root)
     {
-        var (menu, box, _) = Menu(runtime, root, "MenuSettings", new Vector2(860, 1180), T.Settings, closable: true);
+        var (menu, box, _) = Menu(runtime, root, "MenuSettings", new Vector2(860, 1330), T.Settings, closable: true);
         var settings = menu.AddComponent<MenuSettings>();
-        float y = 300;
+        float y = 375;
         settings.music = SwitchRow(runtime, box, "MusicRow", "UI/icon_music_on", T.Get(T.Music), ref y);
         settings.sound = SwitchRow(runtime, box, "SoundRow", "UI/icon_sound_on", T.Get(T.Sound), ref y);
         settings.vibration = SwitchRow(runtime, box, "VibrationRow", "UI/icon_vibration", T.Get(T.Vibration), ref y);
@@ -467,7 +476,39 @@ public static class MenuSceneParts
         settings.language = Label(button.Owner, "Value", "", 38, Color.White, new Vector2(0, 4), new Vector2(280, 90));
         settings.language.Bold = true;
         button.OnClick.AddListener(settings.NextLanguage);
+        y -= 150;
+        settings.quality = QualityRow(runtime, box, y);
         return menu;
+    }
+
+    /// <summary>The graphics quality: the level's name over a bar that fills with the level, a step down and up either side.</summary>
+    private static MenuQuality QualityRow(Runtime runtime, SceneObject box, float y)
+    {
+        var row = Inner(runtime, box, "Quality", new Vector2(740, 140), new Vector2(0, y));
+        Icon(runtime, row, "Icon", "UI/icon_quality", 90, new Vector2(-300, 0));
+        Label(row, "Caption", T.Get(T.Quality), 42, Ink, new Vector2(-135, 0), new Vector2(210, 100)).Alignment = TextAlign.MiddleLeft;
+        var down = RoundButton(runtime, row, "Decrease", "UI/button_round_blue", "UI/icon_back", 96, new Vector2(20, 0));
+        var up = RoundButton(runtime, row, "Increase", "UI/button_round_blue", "UI/icon_next", 96, new Vector2(310, 0));
+        var name = Label(row, "Level", "", 40, Ink, new Vector2(165, 16), new Vector2(180, 60));
+        name.Bold = true;
+        var bar = UiFactory.Image(row, "Bar", Sprite(runtime, "UI/progress_bg"), null, new Vector2(170, 26));
+        bar.RaycastTarget = false;
+        bar.Rect.AnchoredPosition = new Vector2(165, -30);
+        var area = UiFactory.Rect(bar.Owner, "Area");
+        area.Stretch(4, 4, 4, 4);
+        var fill = UiFactory.Image(area.Owner, "Fill", Sprite(runtime, "UI/progress_fill"), null, Vector2.One);
+        fill.RaycastTarget = false;
+        fill.BorderScale = 0.4f;
+        fill.Rect.SetAnchors(Vector2.Zero, Vector2.One);
+        fill.Rect.Pivot = new Vector2(0, 0.5f);
+        fill.Rect.SizeDelta = Vector2.Zero;
+
+        var quality = row.AddComponent<MenuQuality>();
+        quality.levelName = name;
+        quality.fillProgress = fill.Rect;
+        quality.decreaseLevel = down;
+        quality.increaseLevel = up;
+        return quality;
     }
 
     private static SceneObject Confirmation(Runtime runtime, SceneObject root, MenuManager manager)
@@ -544,6 +585,7 @@ public static class MenuSceneParts
         shade.Type = UiImageType.Simple;
         shade.Rect.Stretch();
         var am = shade.Owner.AddComponent<AnimationManager>();
+        shade.Owner.AddComponent<MenuView>();
         var box = UiFactory.Image(shade.Owner, AnimationManager.BoxName, Sprite(runtime, "UI/panel"), null, size);
         box.Rect.AnchoredPosition = new Vector2(0, 20);
         Ribbon(runtime, box.Owner, T.Get(titleKey));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BubbleCubs.Ads;
 using Engine2D;
 using ZUB.Localization;
 using ZUB.SceneManagement;
@@ -10,6 +11,7 @@ namespace BubbleCubs.Scenes;
 /// The pause menu of the game scene: a dim over the frozen board (a click on it resumes), a dialog with its title
 /// ribbon, a big resume button and a button back to the map. It opens and closes with the game's pause; Escape,
 /// losing the window's focus and minimising pause the game. Sizes are canvas units (1080 × 1920 reference).
+/// Open, it is an ordered view with the menus (the banner hides; a full-screen ad hides the panel until it closes).
 /// </summary>
 public static class PauseSceneParts
 {
@@ -26,6 +28,7 @@ public static class PauseSceneParts
 
         var canvas = UiFactory.Canvas(CanvasName, CanvasOrder, HudSceneParts.Reference);
         canvas.MatchMode = ScreenMatchMode.Expand;
+        canvas.Owner.AddComponent<FullScreenCanvas>();
         var root = UiFactory.Rect(canvas.Owner, "PausePanel");
         root.Stretch();
 
@@ -71,6 +74,10 @@ public static class PauseSceneParts
         panel.pannel = body.Rect;
         panel.blocker = blocker.Owner;
         panel.ignore_application_pause = false;
+        panel.contains_external_links = true;
+        panel.order_of_view = MenuView.Order;
+        // Covered, it only hides its objects: closing would leave the game paused without its panel.
+        panel.disable_on_overlap_view = false;
         body.Owner.SetActive(false);
         blocker.Owner.SetActive(false);
         return panel;

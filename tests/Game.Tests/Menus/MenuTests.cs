@@ -229,6 +229,23 @@ public sealed class MenuTests : IDisposable
         Assert.Same(board!.ItemKind!.sprite, board.Owner.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.EndsWith("_symbol", board.ItemKind.sprite!.Name);
     }
+
+    [Fact]
+    public void The_language_button_steps_from_the_language_spoken_and_the_next_start_speaks_the_choice()
+    {
+        MenuManager.Show(M.MenuSettings);
+        var settings = M.MenuSettings!.GetComponent<MenuSettings>()!;
+        var list = ZUB.ZUBSettings.settings.available_languages;
+        var spoken = ZUB.Localization.LocalizationManager.GetLanguage();
+        Assert.Equal(MenuSettings.NativeName(spoken), settings.language!.Text);
+
+        settings.NextLanguage();
+        var chosen = list[(Array.IndexOf(list, spoken) + 1) % list.Length];
+        Assert.NotEqual(spoken, chosen);
+        Assert.Equal(MenuSettings.NativeName(chosen), settings.language.Text);
+        // What the localisation reads when the game starts again.
+        Assert.Equal(chosen, ZUB.Localization.Languages.DetectLanguage(true));
+    }
 }
 
 /// <summary>Tutorial pages by level, and the heads-up texts.</summary>

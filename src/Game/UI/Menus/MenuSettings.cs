@@ -3,11 +3,13 @@ using ZUB;
 using ZUB.Localization;
 
 /// <summary>
-/// The settings menu: music, sound, vibration, the colour-blind symbols and the language. Each switch is
+/// The settings menu: music, sound, vibration, the colour-blind symbols, the language and the graphics quality
+/// (<see cref="MenuQuality"/>, which keeps its own state). Each switch is
 /// stored and applied the moment it changes; the switches show the stored values whenever the menu opens.
 /// </summary>
 public sealed class MenuSettings : Component
 {
+    /// <summary>The stored language choice: the localisation's key, holding the language's number.</summary>
     public const string LanguageKey = "CurrentLanguage";
 
     public UiToggle? music;
@@ -15,6 +17,7 @@ public sealed class MenuSettings : Component
     public UiToggle? vibration;
     public UiToggle? symbols;
     public UiText? language;
+    public MenuQuality? quality;
 
     /// <summary>The language shown; the localisation plugs in its own.</summary>
     public static Func<Languages.Language> GetLanguage = static () => StoredLanguage();
@@ -23,6 +26,7 @@ public sealed class MenuSettings : Component
 
     static MenuSettings() => StaticReset.Register(static () =>
     {
+        _chosen = Languages.Language.None;
         GetLanguage = static () => StoredLanguage();
         SetLanguage = static lang => StoreLanguage(lang);
     });
@@ -92,16 +96,21 @@ public sealed class MenuSettings : Component
         _ => lang.ToString(),
     };
 
+    // The language this menu chose in this run; otherwise the one the game speaks.
+    private static Languages.Language _chosen = Languages.Language.None;
+
     private static Languages.Language StoredLanguage()
     {
-        var name = Runtime.Current?.Settings.GetString(LanguageKey, "") ?? "";
-        return Enum.TryParse<Languages.Language>(name, out var lang) && lang != Languages.Language.None ? lang : Languages.Language.English;
+        if (_chosen != Languages.Language.None) return _chosen;
+        var spoken = Runtime.Current is null ? Languages.Language.None : LocalizationManager.GetLanguage();
+        return spoken != Languages.Language.None ? spoken : Languages.Language.English;
     }
 
+    // Stored as the localisation stores it (the language's number), so the next start speaks it.
     private static void StoreLanguage(Languages.Language lang)
     {
-        if (Runtime.Current is not { } runtime) return;
-        runtime.Settings.SetString(LanguageKey, lang.ToString());
-        NextFrameCall.SavePrefs();
+        if (Runtime.Current is null) return;
+        _chosen = lang;
+        Languages.SaveSetting(lang);
     }
 }

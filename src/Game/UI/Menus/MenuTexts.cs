@@ -41,6 +41,10 @@ public static class MenuTexts
     public const string Vibration = "menu_vibration";
     public const string Language = "menu_language";
     public const string Symbols = "menu_symbols";
+    public const string Quality = "menu_quality";
+    public const string QualityLow = "menu_quality_low";
+    public const string QualityMedium = "menu_quality_medium";
+    public const string QualityHigh = "menu_quality_high";
     public const string Purchased = "menu_purchased";
     public const string Reward = "menu_reward";
     public const string RewardGems = "menu_reward_gems";
@@ -114,6 +118,10 @@ public static class MenuTexts
         Vibration => "Vibration",
         Language => "Language",
         Symbols => "Colour symbols",
+        Quality => "Graphics",
+        QualityLow => "Low",
+        QualityMedium => "Medium",
+        QualityHigh => "High",
         Purchased => "Boost ready!",
         Reward => "Reward!",
         RewardGems => "+5 gems",
