@@ -231,7 +231,7 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
-    public void The_language_button_steps_from_the_language_spoken_and_the_next_start_speaks_the_choice()
+    public void The_language_button_steps_from_the_language_spoken_speaks_the_choice_at_once_and_at_the_next_start()
     {
         MenuManager.Show(M.MenuSettings);
         var settings = M.MenuSettings!.GetComponent<MenuSettings>()!;
@@ -245,6 +245,10 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(MenuSettings.NativeName(chosen), settings.language.Text);
         // What the localisation reads when the game starts again.
         Assert.Equal(chosen, ZUB.Localization.Languages.DetectLanguage(true));
+        // And spoken now: the table and the language look-ups follow without a restart.
+        _b.Host.Step(2);
+        Assert.Equal(chosen, ZUB.Localization.LocalizationManager.GetLanguage());
+        Assert.Equal(chosen, ZUB.Localization.LocalizationManager.loaded_text_lang);
     }
 }
 

@@ -21,7 +21,7 @@ public sealed class MenuSettings : Component
 
     /// <summary>The language shown; the localisation plugs in its own.</summary>
     public static Func<Languages.Language> GetLanguage = static () => StoredLanguage();
-    /// <summary>Chooses a language; the localisation plugs in its own (this one only stores the choice).</summary>
+    /// <summary>Chooses a language: stored, and spoken at once once the localisation has started.</summary>
     public static Action<Languages.Language> SetLanguage = static lang => StoreLanguage(lang);
 
     static MenuSettings() => StaticReset.Register(static () =>
@@ -106,11 +106,13 @@ public sealed class MenuSettings : Component
         return spoken != Languages.Language.None ? spoken : Languages.Language.English;
     }
 
-    // Stored as the localisation stores it (the language's number), so the next start speaks it.
+    // Stored as the localisation stores it (the language's number), so the next start speaks it too; every
+    // text on screen follows the language event.
     private static void StoreLanguage(Languages.Language lang)
     {
         if (Runtime.Current is null) return;
         _chosen = lang;
         Languages.SaveSetting(lang);
+        if (LocalizationManager.storage is not null) Languages.SetLanguage(lang);
     }
 }
