@@ -73,15 +73,18 @@ public static class AdsInterop
         }
     }
 
-    /// <summary>The ad kinds the player gets. Writing stores them and drops the older all-off key.</summary>
+    /// <summary>
+    /// The ad kinds the player gets, within what the configuration serves. Writing a new set stores it, drops the
+    /// older all-off key and announces it; writing the current set does nothing.
+    /// </summary>
     public static AdTypeFlags enabledAds
     {
         get { EnsureInit(); return enabledAdsFlags; }
         set
         {
             EnsureInit();
-            value &= AdTypeFlags.Everything;
-            bool changed = value != enabledAdsFlags;
+            value &= supportedAdsField;
+            if (value == enabledAdsFlags) return;
             enabledAdsFlags = value;
             if (Runtime.Current is { } runtime)
             {
@@ -89,7 +92,7 @@ public static class AdsInterop
                 runtime.Settings.DeleteKey(deprecatedAdStateInPrefs);
                 NextFrameCall.SavePrefs();
             }
-            if (changed) enabledAdsChange?.Invoke(value);
+            enabledAdsChange?.Invoke(value);
         }
     }
 

@@ -73,7 +73,7 @@ public static class Utils
     /// <summary>From a random start, the first index (walking forward, wrapping) whose element satisfies the predicate; the start when none does.</summary>
     public static int GetRandomIndex<T>(IList<T>? list, Func<T, bool> predicate)
     {
-        if (list is null || list.Count == 0) throw new ArgumentException("Get Random Element from empty list", nameof(list));
+        if (list is null || list.Count == 0) throw new ArgumentException("Get Random Element from empty list");
         int count = list.Count;
         int start = Rng.Next(count);
         for (int i = 0; i < count; i++)

@@ -1,4 +1,6 @@
 using Engine2D;
+using ZUB.ADS.Core;
+using ZUB.Platform.Ads;
 
 namespace ZUB.SceneManagement;
 
@@ -50,6 +52,17 @@ public abstract class SceneLoader : SceneLoaderBase
     /// <summary>A simulated transition; with <paramref name="show_ads"/> an interstitial is asked for while it is dark.</summary>
     public static TransitionHandler? SimulateTransition(Action? on_screen_obscured, bool show_ads = true, float override_duration = -1) =>
         SimulateTransition(on_screen_obscured, show_ads ? show_interstitial : null, override_duration);
+
+    /// <summary>
+    /// Overrides the small banner until the end of the scene: its position (unless <see cref="BannerPosition.Undefined"/>),
+    /// then, when <paramref name="visible"/> is given, shown or hidden.
+    /// </summary>
+    public static void OverrideBannerSettings(bool? visible = null, BannerPosition pos = BannerPosition.Undefined)
+    {
+        if (pos != BannerPosition.Undefined) AdsManager.SetBannerPosition(pos);
+        if (visible == true) AdsManager.ShowSmallBanner();
+        else if (visible == false) AdsManager.HideSmallBanner();
+    }
 
     /// <summary>Old and new active scene on every change of the active scene.</summary>
     public static event Action<Scenes, Scenes> OnSceneLoaded

@@ -71,6 +71,9 @@ public sealed class ServiceFade : AgentObject<ServiceFade>
     public static TaskHandle? SceneTransition(bool open, Action? callback, float fade_time) =>
         FadeScreen(open ? 0 : 1, fade_time, callback);
 
+    /// <summary>The older form with a group of its own: it does nothing (the callback is not called).</summary>
+    public static TaskHandle? SceneTransition(bool open, Action? callback, float fade_time, CanvasGroup? group) => null;
+
     public static void ShowLoadingUI() => SetLoadingUI(true);
     public static void HideLoadingUI() => SetLoadingUI(false);
 

@@ -46,6 +46,28 @@ public class AdsInteropTests
         Assert.Equal(AdTypeFlags.Small | AdTypeFlags.Rewarded, AdsInterop.InitAndGetAd(AdTypeFlags.Small | AdTypeFlags.Rewarded, AdTypeFlags.None));
     }
 
+    // A write is kept within what the configuration serves; writing the set in force neither stores nor announces.
+    [Theory]
+    [InlineData(AdTypeFlags.Small | AdTypeFlags.Native, AdTypeFlags.Small, true)]
+    [InlineData(AdTypeFlags.Rewarded | AdTypeFlags.Native, AdTypeFlags.None, true)]
+    [InlineData(AdTypeFlags.Everything, AdTypeFlags.Small | AdTypeFlags.Interstitial, false)]
+    public void A_written_set_is_masked_by_the_served_kinds_and_an_unchanged_one_is_not_stored(AdTypeFlags written, AdTypeFlags expected,
+        bool announced)
+    {
+        using var host = new FrameworkHost();
+        var store = host.Runtime.Settings;
+        var served = AdTypeFlags.Small | AdTypeFlags.Interstitial;
+        Assert.Equal(served, AdsInterop.InitAndGetAd(served, AdTypeFlags.None));
+        var seen = new List<AdTypeFlags>();
+        AdsInterop.OnEnabledAdsChanged += seen.Add;
+
+        AdsInterop.enabledAds = written;
+
+        Assert.Equal(expected, AdsInterop.enabledAds);
+        Assert.Equal(announced ? [expected] : [], seen);
+        Assert.Equal(announced, store.HasKey(AdsInterop.enabledAdTypesInPrefs));
+    }
+
     [Fact]
     public void The_full_screen_flag_is_announced_on_every_write_and_the_mute_wish_only_on_a_change()
     {

@@ -158,4 +158,23 @@ public class BannerLifecycleTests
         Assert.Equal(new Vector3(0, -8, 0), panel.Position);
         Assert.Same(box, collider.collider2d);
     }
+
+    [Theory]
+    [InlineData(null, BannerPosition.BottomLeft, true, BannerPosition.BottomLeft)]
+    [InlineData(false, BannerPosition.Undefined, false, BannerPosition.TopCenter)]
+    [InlineData(true, BannerPosition.TopRight, true, BannerPosition.TopRight)]
+    public void The_loaders_banner_override_moves_then_shows_or_hides_until_the_next_transition(bool? visible, BannerPosition pos,
+        bool shownAfter, BannerPosition posAfter)
+    {
+        using var f = Built();
+        f.GoTo("game");
+
+        ZUB.SceneManagement.SceneLoader.OverrideBannerSettings(visible, pos);
+        Assert.Equal(shownAfter, BannerFixture.ViewActive);
+        Assert.Equal(posAfter, AdsManager.GetAdPos());
+
+        f.GoTo("game");
+        Assert.True(BannerFixture.ViewActive);
+        Assert.Equal(BannerPosition.TopCenter, AdsManager.GetAdPos());
+    }
 }

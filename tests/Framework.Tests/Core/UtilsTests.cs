@@ -172,7 +172,7 @@ public class UtilsTests
         Assert.Equal([1, 3], Utils.CopyAndRemoveAt([1, 2, 3], 1));
         Assert.Equal([1, 2, 3], Utils.CopyAndRemoveAt([1, 2, 3], 5));
         Assert.Equal([4], Utils.CopyAndAddToEnd<int>(null, 4));
-        Assert.Throws<ArgumentException>(() => Utils.GetRandomIndex(new List<int>(), _ => true));
+        Assert.Equal("Get Random Element from empty list", Assert.Throws<ArgumentException>(() => Utils.GetRandomIndex(new List<int>(), _ => true)).Message);
         Assert.Equal(7, Utils.GetRandomElement([1, 7, 3], n => n > 5));
         Assert.Equal(PlatformKind.Desktop, Utils.ToEnum("desktop", PlatformKind.Android));
         Assert.Equal(PlatformKind.Android, Utils.ToEnum<PlatformKind>("phone"));

@@ -147,4 +147,24 @@ public class DialoguePanelTests
         host.Host.PressKey(KeyCode.Escape);
         Assert.False(panel.isVisible);
     }
+
+    [Fact]
+    public void A_settings_panel_tells_its_listeners_when_it_opens_and_closes()
+    {
+        SettingsPanel? panel = null;
+        using var host = new FrameworkHost(build: _ => panel = DialogFixture.Build<SettingsPanel>());
+        host.Step();
+        var shown = new List<bool>();
+        Action<bool> listener = shown.Add;
+        panel!.OnSettingsShown += listener;
+
+        panel.OpenSettingsPannel();
+        host.Step(14);
+        panel.OpenSettingsPannel();
+        host.Step(14);
+        panel.OnSettingsShown -= listener;
+        panel.ShowPannel(true, false);
+
+        Assert.Equal([true, false], shown);
+    }
 }

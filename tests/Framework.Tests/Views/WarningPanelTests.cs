@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine2D;
+using ZUB.Localization;
+using ZUB.Tests.Localization;
 using ZUB.Views;
+using Language = ZUB.Localization.Languages.Language;
 
 namespace ZUB.Tests.Views;
 
@@ -114,5 +117,36 @@ public class WarningPanelTests
         host.Step(5);
         Assert.Equal(0.4f, panel.process_indicator.FillAmount);
         Assert.False(panel.endless_process_enabled);
+    }
+
+    // The service texts are fixed by language: a game table that holds the same keys does not change them.
+    [Theory]
+    [InlineData(Language.Spanish, "Por favor espera", "Please update!", "Oh, something broken. Please try again later.")]
+    [InlineData(Language.Dutch, "Please wait", "Please update!", "Oh, something broken. Please try again later.")]
+    [InlineData(Language.German, "Warten Sie mal", "Please update!", "Oh, something broken. Please try again later.")]
+    [InlineData(Language.Russian, "Пожалуйста, подождите", "Пожалуйста, обновите игру!", "Ой, что-то сломалось. Пожалуйста, повторите попытку позже.")]
+    public void Service_panels_read_their_fixed_text_in_the_current_language(Language lang, string wait, string update, string tryLater)
+    {
+        var table = LocalizationHost.Json((ServiceTexts.PleaseWait, "table wait"), (ServiceTexts.UpdateMessage, "table update"),
+            (ServiceTexts.TryLater, "table later"));
+        var files = new Dictionary<string, string>();
+        foreach (var l in new[] { Language.English, lang }) files["LanguageText/" + l.ToString().ToLowerInvariant() + ".json"] = table;
+        using var host = new LocalizationHost([Language.English, lang], files: files);
+        ServiceFixtures.Register(host.Runtime);
+        LocalizationManager.Initialize(new LocalizationResources(), Language.English);
+        Languages.SetLanguage(lang);
+
+        var panel = WarningPanel.ShowPleaseWait();
+        Assert.Equal(wait, panel.warning_text!.Text);
+        panel.HideMessage();
+        host.Step(40);
+
+        var updating = WarningPanel.ShowUpdateApplication();
+        Assert.Equal(update, updating.warning_text!.Text);
+        Assert.Equal(lang == Language.Russian ? "Вышло важное обновление!" : "Update is available!", updating.tigle_text!.Text);
+        updating.HideMessage();
+        host.Step(40);
+
+        Assert.Equal(tryLater, WarningPanel.ShowWarningTryLater().warning_text!.Text);
     }
 }
