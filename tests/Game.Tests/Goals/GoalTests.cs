@@ -172,7 +172,9 @@ public sealed class GoalTests : IDisposable
         var figure = _board.Runtime.FindComponent<Cub>();
         Assert.NotNull(figure);
         Assert.Equal(start, figure!.Owner.Position);
-        Assert.NotNull(cub.GetComponent<SpriteRenderer>()!.Sprite);
+        // The picture is switched back on and shows the cub it freed.
+        Assert.True(cub.renderer.Enabled);
+        Assert.Equal(CubFlight.CubPicture, cub.renderer.Sprite?.Name);
 
         float lowest = start.Y;
         int frames = 0;

@@ -51,5 +51,13 @@ public sealed class RecolourTests
         launcher._colorManager!.SetColor(ItemColor.YELLOW);
         b.Controller.SetColorsForNewBall();
         Assert.Contains(launcher.BallColor, new[] { ItemColor.RED, ItemColor.BLUE, ItemColor.GREEN });
+
+        // With no colour left on the board the launcher keeps the one it has.
+        var kept = launcher.BallColor;
+        b.Controller.DestroyAllballs();
+        b.Step();
+        b.Controller.SetColorsForNewBall();
+        Assert.Empty(mainscript.colorsDict);
+        Assert.Equal(kept, launcher.BallColor);
     }
 }
