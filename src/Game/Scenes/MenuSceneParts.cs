@@ -72,6 +72,7 @@ public static class MenuSceneParts
         // The manager looks the loading overlay up when it is created, so its menus come first.
         safe.Owner.SetActive(false);
         var m = safe.Owner.AddComponent<MenuManager>();
+        safe.Owner.AddComponent<MenuBackKey>();
         var root = safe.Owner;
 
         if (gameScene) PauseButton(runtime, root);
@@ -94,6 +95,9 @@ public static class MenuSceneParts
         m.MenuSettings = Settings(runtime, root);
         m.Confirmation = Confirmation(runtime, root, m);
         BindSettingsButtons(root, m.MenuSettings);
+        // A language chosen in the settings is spoken at once, by the menus too.
+        T.FollowLanguage(canvas.Owner);
+        if (runtime.Find(MenuManager.LoadingCanvasName) is { } loading) T.FollowLanguage(loading);
         safe.Owner.SetActive(true);
         return m;
     }
@@ -462,6 +466,8 @@ public static class MenuSceneParts
     {
         var (menu, box, _) = Menu(runtime, root, "MenuSettings", new Vector2(860, 1330), T.Settings, closable: true);
         var settings = menu.AddComponent<MenuSettings>();
+        // It opens from the pause panel too: above it, so the panel steps aside until the settings close.
+        menu.GetComponent<MenuView>()!.order = MenuView.OverMenusOrder;
         float y = 375;
         settings.music = SwitchRow(runtime, box, "MusicRow", "UI/icon_music_on", T.Get(T.Music), ref y);
         settings.sound = SwitchRow(runtime, box, "SoundRow", "UI/icon_sound_on", T.Get(T.Sound), ref y);
@@ -561,6 +567,21 @@ public static class MenuSceneParts
     private static void PauseIfPlaying()
     {
         if (GameEvent.GameStatus == GameState.Playing) ZUB.Views.PauseManager.SetPause(true);
+    }
+
+    /// <summary>Opens the settings menu of the scene's menus, or closes it when it is open.</summary>
+    public static void ToggleSettings()
+    {
+        if (MenuManager.Instance?.MenuSettings is not { IsAlive: true } settings) return;
+        settings.GetComponent<AnimationManager>()?.ShowSettings(settings);
+    }
+
+    /// <summary>A round settings button (the map's top bar, the pause panel) that toggles the settings menu.</summary>
+    public static UiButton SettingsRoundButton(Runtime runtime, SceneObject parent, string name, float size, Vector2 offset)
+    {
+        var button = RoundButton(runtime, parent, name, "UI/button_round_violet", "UI/icon_settings", size, offset);
+        button.OnClick.AddListener(ToggleSettings);
+        return button;
     }
 
     // ---- pieces ----

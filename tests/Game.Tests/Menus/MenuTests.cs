@@ -250,6 +250,34 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(chosen, ZUB.Localization.LocalizationManager.GetLanguage());
         Assert.Equal(chosen, ZUB.Localization.LocalizationManager.loaded_text_lang);
     }
+
+    [Fact]
+    public void The_menus_texts_follow_a_language_chosen_in_the_settings_open_or_closed()
+    {
+        MenuManager.Show(M.MenuSettings);
+        var settings = M.MenuSettings!.GetComponent<MenuSettings>()!;
+        string[] keys = [MenuTexts.Settings, MenuTexts.Music, MenuTexts.Next, MenuTexts.Retry, MenuTexts.QualityHigh];
+        var english = keys.ToDictionary(k => k, MenuTexts.Get);
+        _b.Runtime.Quality.SetLevel(_b.Runtime.Quality.Names.ToList().IndexOf("High"), false);
+        MenuManager.Hide(M.MenuSettings);
+        MenuManager.Show(M.MenuSettings);
+
+        settings.NextLanguage();
+        _b.Host.Step(2);
+        // Menus closed during the change read their texts again when they open.
+        MenuManager.Show(M.MenuWin);
+        MenuManager.Show(M.MenuFailed);
+        _b.Host.Step();
+
+        var shown = new[] { M.MenuSettings!, M.MenuWin!, M.MenuFailed! }
+            .SelectMany(m => m.GetComponentsInChildren<UiText>(true)).Select(t => t.Text).ToHashSet();
+        foreach (var key in keys)
+        {
+            Assert.NotEqual(english[key], MenuTexts.Get(key));
+            Assert.Contains(MenuTexts.Get(key), shown);
+            Assert.DoesNotContain(english[key], shown);
+        }
+    }
 }
 
 /// <summary>Tutorial pages by level, and the heads-up texts.</summary>
