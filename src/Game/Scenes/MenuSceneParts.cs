@@ -374,12 +374,18 @@ public static class MenuSceneParts
         return menu;
     }
 
+    public const float PurchasedIconSize = 180;
+
     private static SceneObject Purchased(Runtime runtime, SceneObject root)
     {
         var (menu, box, am) = Menu(runtime, root, "MenuPurchased", new Vector2(820, 760), T.Purchased, closable: false);
         var notice = menu.AddComponent<PurchasedMenu>();
         var frame = Inner(runtime, box, "IconBack", new Vector2(260, 260), new Vector2(0, 130));
-        notice.icon = Icon(runtime, frame, "Icon", "UI/icon_boost_swap", 160, Vector2.Zero);
+        // The notice shows the boost's picture at the picture's own size; the holder scales that up to the frame.
+        var holder = UiFactory.Rect(frame, "IconHolder", new Vector2(1, 1));
+        float natural = Sprite(runtime, "UI/icon_boost_swap")?.Rect.Width ?? PurchasedIconSize;
+        holder.Owner.LocalScale = new Vector3(PurchasedIconSize / natural, PurchasedIconSize / natural, 1);
+        notice.icon = Icon(runtime, holder.Owner, "Icon", "UI/icon_boost_swap", PurchasedIconSize, Vector2.Zero);
         notice.icon.PreserveAspect = false;
         notice.sprites = [Sprite(runtime, "UI/icon_boost_swap"), Sprite(runtime, "UI/icon_boost_color"), Sprite(runtime, "UI/icon_boost_aim")];
         notice.strings = [T.Get(T.BoughtSwap), T.Get(T.BoughtColor), T.Get(T.BoughtAim)];
