@@ -109,6 +109,8 @@ public static class MenuSceneParts
         var (menu, box, am) = Menu(runtime, root, AnimationManager.MenuPlayName, new Vector2(900, 1260), T.LevelKey, closable: true);
         var play = menu.AddComponent<MenuPlay>();
         play.level = box.Find("Ribbon/Title")!.GetComponent<UiText>();
+        // Filled in with the level's number when the menu opens; empty, no language key takes it over.
+        play.level!.Text = "";
 
         var goalRow = Inner(runtime, box, "Goal", new Vector2(760, 180), new Vector2(0, 390));
         play.goalIcon = Icon(runtime, goalRow, "GoalIcon", "UI/icon_target_cubs", 130, new Vector2(-280, 0));
@@ -296,6 +298,7 @@ public static class MenuSceneParts
         page.picture = null;
         page.scenes = new SceneObject?[TutorialPages.Length];
         page.labels = new string[TutorialPages.Length];
+        page.keys = Array.ConvertAll(TutorialPages, p => p.Key);
         for (int i = 0; i < TutorialPages.Length; i++)
         {
             var (key, text, pictures) = TutorialPages[i];
@@ -346,6 +349,7 @@ public static class MenuSceneParts
         BoostShop.Instance = shop;
         shop.panel = menu;
         shop.title = box.Find("Ribbon/Title")!.GetComponent<UiText>();
+        shop.title!.Text = "";
         var frame = Inner(runtime, box, "IconBack", new Vector2(300, 300), new Vector2(0, 190));
         shop.icon = Icon(runtime, frame, "Icon", "UI/icon_boost_swap", 220, Vector2.Zero);
         shop.description = Label(box, "Description", "", 42, Ink, new Vector2(0, -80), new Vector2(720, 170));
@@ -389,6 +393,7 @@ public static class MenuSceneParts
         notice.icon.PreserveAspect = false;
         notice.sprites = [Sprite(runtime, "UI/icon_boost_swap"), Sprite(runtime, "UI/icon_boost_color"), Sprite(runtime, "UI/icon_boost_aim")];
         notice.strings = [T.Get(T.BoughtSwap), T.Get(T.BoughtColor), T.Get(T.BoughtAim)];
+        notice.keys = [T.BoughtSwap, T.BoughtColor, T.BoughtAim];
         notice.text = Label(box, "Text", "", 42, Ink, new Vector2(0, -90), new Vector2(700, 120));
         notice.text.Wrap = true;
         Button(runtime, box, "Ok", T.Get(T.Ok), "UI/button_green", new Vector2(320, 140), new Vector2(0, 80), 56).OnClick.AddListener(am.CloseMenu);
@@ -432,7 +437,7 @@ public static class MenuSceneParts
         plus.OutlineColor = RibbonInk;
         var text = Label(gems, "Text", T.Get(T.ShopMessage), 38, Ink, new Vector2(0, -120), new Vector2(680, 80));
         text.Wrap = true;
-        GemPill(runtime, box, new Vector2(0, -90));
+        GemPill(runtime, box, new Vector2(0, -125));
         VideoButton(runtime, box, TypeGift.coins, am, new Vector2(0, 90), T.Get(T.WatchVideo));
         return menu;
     }
@@ -445,6 +450,7 @@ public static class MenuSceneParts
         icon.icon = Icon(runtime, frame, "Icon", "UI/icon_gem", 180, Vector2.Zero);
         icon.sprites = [Sprite(runtime, "UI/icon_gem"), Sprite(runtime, "UI/icon_life")];
         icon.strings = [T.Get(T.RewardGems), T.Get(T.RewardLives)];
+        icon.keys = [T.RewardGems, T.RewardLives];
         icon.text = Label(box, "Text", "", 52, Ink, new Vector2(0, -90), new Vector2(640, 90));
         icon.text.Bold = true;
         Button(runtime, box, "Ok", T.Get(T.Ok), "UI/button_green", new Vector2(320, 140), new Vector2(0, 70), 56).OnClick.AddListener(am.CloseMenu);
