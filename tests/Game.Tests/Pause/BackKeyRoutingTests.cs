@@ -79,6 +79,23 @@ public sealed class MapBackKeyTests : IDisposable
         Assert.True(MenuManager.IsOpen(M.MenuSettings), "the shade over the map let the tap through");
     }
 
+    [Fact]
+    public void Each_press_closes_one_menu_of_a_stack_the_top_one_first()
+    {
+        MenuManager.Show(M.MenuPlay);
+        _m.StepSeconds(0.4f);
+        BoostShop.Instance!.SetBoost(BoostType.AimBoost, _ => { });
+        _m.StepSeconds(0.4f);
+        Assert.True(BoostShop.Instance.IsOpen);
+
+        _m.Host.PressKey(KeyCode.Escape);
+        Assert.False(BoostShop.Instance.IsOpen);
+        Assert.True(MenuManager.IsOpen(M.MenuPlay));
+        _m.Host.PressKey(KeyCode.Escape);
+        Assert.False(MenuManager.IsOpen(M.MenuPlay));
+        Assert.False(WarningPanel.IsShown);
+    }
+
     [Theory]
     [InlineData(nameof(MenuManager.MenuSettings))]
     [InlineData(nameof(MenuManager.MenuLifeShop))]
