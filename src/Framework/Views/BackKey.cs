@@ -11,7 +11,14 @@ public static class BackKey
 {
     private static long _usedFrame = -1;
 
-    static BackKey() => StaticReset.Register(static () => _usedFrame = -1);
+    /// <summary>Whether a dialog of the game's own (not a <see cref="DialoguePanel"/>) is open and takes the press.</summary>
+    public static Func<bool>? OtherDialogOpen;
+
+    static BackKey() => StaticReset.Register(static () =>
+    {
+        _usedFrame = -1;
+        OtherDialogOpen = null;
+    });
 
     /// <summary>This frame's press has been acted on already.</summary>
     public static bool Used => Runtime.Current is { } r && r.Clock.FrameCount == _usedFrame;
@@ -23,5 +30,5 @@ public static class BackKey
 
     /// <summary>Whether a listener that is not a dialog (or is <paramref name="self"/>) may act on this press.</summary>
     public static bool FreeFor(DialoguePanel? self) =>
-        !Used && DialoguePanel.TopOpen(except: self) is null;
+        !Used && DialoguePanel.TopOpen(except: self) is null && OtherDialogOpen?.Invoke() != true;
 }

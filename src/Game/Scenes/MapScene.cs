@@ -175,7 +175,7 @@ public static class MapScene
     public const string TopBarName = "CanvasMapHud";
     public const int TopBarOrder = 300;
 
-    /// <summary>Lives and gems at the top of the map; a tap opens the lives shop (when lives are missing) or the gem shop.</summary>
+    /// <summary>Lives and gems at the top of the map (a tap opens the lives shop when lives are missing, or the gem shop) and the settings between them.</summary>
     private static void TopBar(Runtime runtime)
     {
         var canvas = UiFactory.Canvas(TopBarName, TopBarOrder, MenuSceneParts.Reference);
@@ -188,7 +188,12 @@ public static class MapScene
         });
         var gems = Pill(runtime, root, "Gems", "Sprites/UI/icon_gem", Counter.GemsName, new Vector2(250, -90));
         gems.OnClick.AddListener(static () => MenuManager.Instance?.ShowCurrencyShop());
+        var settings = MenuSceneParts.SettingsRoundButton(runtime, root, SettingsButtonName, SettingsButtonSize, Vector2.Zero);
+        settings.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(SettingsButtonSize, SettingsButtonSize), new Vector2(0, -90));
     }
+
+    public const string SettingsButtonName = "Settings";
+    private const float SettingsButtonSize = 120;
 
     private static UiButton Pill(Runtime runtime, SceneObject root, string name, string icon, string counter, Vector2 offset)
     {

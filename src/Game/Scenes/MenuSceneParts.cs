@@ -72,6 +72,7 @@ public static class MenuSceneParts
         // The manager looks the loading overlay up when it is created, so its menus come first.
         safe.Owner.SetActive(false);
         var m = safe.Owner.AddComponent<MenuManager>();
+        safe.Owner.AddComponent<MenuBackKey>();
         var root = safe.Owner;
 
         if (gameScene) PauseButton(runtime, root);
@@ -94,6 +95,9 @@ public static class MenuSceneParts
         m.MenuSettings = Settings(runtime, root);
         m.Confirmation = Confirmation(runtime, root, m);
         BindSettingsButtons(root, m.MenuSettings);
+        // A language chosen in the settings is spoken at once, by the menus too.
+        T.FollowLanguage(canvas.Owner);
+        if (runtime.Find(MenuManager.LoadingCanvasName) is { } loading) T.FollowLanguage(loading);
         safe.Owner.SetActive(true);
         return m;
     }
@@ -105,6 +109,8 @@ public static class MenuSceneParts
         var (menu, box, am) = Menu(runtime, root, AnimationManager.MenuPlayName, new Vector2(900, 1260), T.LevelKey, closable: true);
         var play = menu.AddComponent<MenuPlay>();
         play.level = box.Find("Ribbon/Title")!.GetComponent<UiText>();
+        // Filled in with the level's number when the menu opens; empty, no language key takes it over.
+        play.level!.Text = "";
 
         var goalRow = Inner(runtime, box, "Goal", new Vector2(760, 180), new Vector2(0, 390));
         play.goalIcon = Icon(runtime, goalRow, "GoalIcon", "UI/icon_target_cubs", 130, new Vector2(-280, 0));
@@ -292,6 +298,7 @@ public static class MenuSceneParts
         page.picture = null;
         page.scenes = new SceneObject?[TutorialPages.Length];
         page.labels = new string[TutorialPages.Length];
+        page.keys = Array.ConvertAll(TutorialPages, p => p.Key);
         for (int i = 0; i < TutorialPages.Length; i++)
         {
             var (key, text, pictures) = TutorialPages[i];
@@ -342,6 +349,7 @@ public static class MenuSceneParts
         BoostShop.Instance = shop;
         shop.panel = menu;
         shop.title = box.Find("Ribbon/Title")!.GetComponent<UiText>();
+        shop.title!.Text = "";
         var frame = Inner(runtime, box, "IconBack", new Vector2(300, 300), new Vector2(0, 190));
         shop.icon = Icon(runtime, frame, "Icon", "UI/icon_boost_swap", 220, Vector2.Zero);
         shop.description = Label(box, "Description", "", 42, Ink, new Vector2(0, -80), new Vector2(720, 170));
@@ -370,15 +378,22 @@ public static class MenuSceneParts
         return menu;
     }
 
+    public const float PurchasedIconSize = 180;
+
     private static SceneObject Purchased(Runtime runtime, SceneObject root)
     {
         var (menu, box, am) = Menu(runtime, root, "MenuPurchased", new Vector2(820, 760), T.Purchased, closable: false);
         var notice = menu.AddComponent<PurchasedMenu>();
         var frame = Inner(runtime, box, "IconBack", new Vector2(260, 260), new Vector2(0, 130));
-        notice.icon = Icon(runtime, frame, "Icon", "UI/icon_boost_swap", 160, Vector2.Zero);
+        // The notice shows the boost's picture at the picture's own size; the holder scales that up to the frame.
+        var holder = UiFactory.Rect(frame, "IconHolder", new Vector2(1, 1));
+        float natural = Sprite(runtime, "UI/icon_boost_swap")?.Rect.Width ?? PurchasedIconSize;
+        holder.Owner.LocalScale = new Vector3(PurchasedIconSize / natural, PurchasedIconSize / natural, 1);
+        notice.icon = Icon(runtime, holder.Owner, "Icon", "UI/icon_boost_swap", PurchasedIconSize, Vector2.Zero);
         notice.icon.PreserveAspect = false;
         notice.sprites = [Sprite(runtime, "UI/icon_boost_swap"), Sprite(runtime, "UI/icon_boost_color"), Sprite(runtime, "UI/icon_boost_aim")];
         notice.strings = [T.Get(T.BoughtSwap), T.Get(T.BoughtColor), T.Get(T.BoughtAim)];
+        notice.keys = [T.BoughtSwap, T.BoughtColor, T.BoughtAim];
         notice.text = Label(box, "Text", "", 42, Ink, new Vector2(0, -90), new Vector2(700, 120));
         notice.text.Wrap = true;
         Button(runtime, box, "Ok", T.Get(T.Ok), "UI/button_green", new Vector2(320, 140), new Vector2(0, 80), 56).OnClick.AddListener(am.CloseMenu);
@@ -422,7 +437,7 @@ public static class MenuSceneParts
         plus.OutlineColor = RibbonInk;
         var text = Label(gems, "Text", T.Get(T.ShopMessage), 38, Ink, new Vector2(0, -120), new Vector2(680, 80));
         text.Wrap = true;
-        GemPill(runtime, box, new Vector2(0, -90));
+        GemPill(runtime, box, new Vector2(0, -125));
         VideoButton(runtime, box, TypeGift.coins, am, new Vector2(0, 90), T.Get(T.WatchVideo));
         return menu;
     }
@@ -435,6 +450,7 @@ public static class MenuSceneParts
         icon.icon = Icon(runtime, frame, "Icon", "UI/icon_gem", 180, Vector2.Zero);
         icon.sprites = [Sprite(runtime, "UI/icon_gem"), Sprite(runtime, "UI/icon_life")];
         icon.strings = [T.Get(T.RewardGems), T.Get(T.RewardLives)];
+        icon.keys = [T.RewardGems, T.RewardLives];
         icon.text = Label(box, "Text", "", 52, Ink, new Vector2(0, -90), new Vector2(640, 90));
         icon.text.Bold = true;
         Button(runtime, box, "Ok", T.Get(T.Ok), "UI/button_green", new Vector2(320, 140), new Vector2(0, 70), 56).OnClick.AddListener(am.CloseMenu);
@@ -462,6 +478,8 @@ public static class MenuSceneParts
     {
         var (menu, box, _) = Menu(runtime, root, "MenuSettings", new Vector2(860, 1330), T.Settings, closable: true);
         var settings = menu.AddComponent<MenuSettings>();
+        // It opens from the pause panel too: above it, so the panel steps aside until the settings close.
+        menu.GetComponent<MenuView>()!.order = MenuView.OverMenusOrder;
         float y = 375;
         settings.music = SwitchRow(runtime, box, "MusicRow", "UI/icon_music_on", T.Get(T.Music), ref y);
         settings.sound = SwitchRow(runtime, box, "SoundRow", "UI/icon_sound_on", T.Get(T.Sound), ref y);
@@ -561,6 +579,21 @@ public static class MenuSceneParts
     private static void PauseIfPlaying()
     {
         if (GameEvent.GameStatus == GameState.Playing) ZUB.Views.PauseManager.SetPause(true);
+    }
+
+    /// <summary>Opens the settings menu of the scene's menus, or closes it when it is open.</summary>
+    public static void ToggleSettings()
+    {
+        if (MenuManager.Instance?.MenuSettings is not { IsAlive: true } settings) return;
+        settings.GetComponent<AnimationManager>()?.ShowSettings(settings);
+    }
+
+    /// <summary>A round settings button (the map's top bar, the pause panel) that toggles the settings menu.</summary>
+    public static UiButton SettingsRoundButton(Runtime runtime, SceneObject parent, string name, float size, Vector2 offset)
+    {
+        var button = RoundButton(runtime, parent, name, "UI/button_round_violet", "UI/icon_settings", size, offset);
+        button.OnClick.AddListener(ToggleSettings);
+        return button;
     }
 
     // ---- pieces ----

@@ -9,7 +9,7 @@ namespace BubbleCubs.Scenes;
 
 /// <summary>
 /// The pause menu of the game scene: a dim over the frozen board (a click on it resumes), a dialog with its title
-/// ribbon, a big resume button and a button back to the map. It opens and closes with the game's pause; Escape,
+/// ribbon, a big resume button, a button back to the map and one that opens the settings. It opens and closes with the game's pause; Escape,
 /// losing the window's focus and minimising pause the game. Sizes are canvas units (1080 × 1920 reference).
 /// Open, it is an ordered view with the menus (the banner hides; a full-screen ad hides the panel until it closes).
 /// </summary>
@@ -18,6 +18,9 @@ public static class PauseSceneParts
     public const string CanvasName = "CanvasPause";
     public const int CanvasOrder = 900;
     public static readonly Vector2 PanelSize = new(820, 840);
+    public const string SettingsName = "Settings";
+    /// <summary>How far the two small buttons sit either side of the middle.</summary>
+    private const float SmallButtonGap = 170;
     private static readonly Color Dim = new(0.10f, 0.05f, 0.20f, 0.6f);
     private static readonly Color Ink = Color.FromHex("#4A2C5A");
 
@@ -61,14 +64,26 @@ public static class PauseSceneParts
         resume.AddComponent<PauseButton>().pause = false;
 
         var home = RoundButton(runtime, body.Owner, "Map", "Dialog/round_orange", "UI/icon_home", 170,
-            new Vector2(0, -215), LocalizationManager.GetString("pause_map", "Level map"));
+            new Vector2(-SmallButtonGap, -215), LocalizationManager.GetString("pause_map", "Level map"));
         home.AddComponent<LeaveLevelButton>();
+
+        // The settings open over the panel, which steps aside until they close; the game stays paused.
+        var settings = RoundButton(runtime, body.Owner, SettingsName, "Dialog/round_violet", "UI/icon_settings", 170,
+            new Vector2(SmallButtonGap, -215), MenuTexts.Get(MenuTexts.Settings));
+        settings.GetComponent<UiButton>()!.OnClick.AddListener(MenuSceneParts.ToggleSettings);
 
         // The hint belongs to the dim: it shows and hides with it.
         var hint = UiFactory.Text(blocker.Owner, "Hint", LocalizationManager.GetString("pause_hint", "Esc: back to the game"), 40, Color.White);
         hint.OutlineWidth = 2f;
         hint.OutlineColor = new Color(0.15f, 0.05f, 0.3f, 0.9f);
         hint.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 70), new Vector2(0, -500));
+
+        // Its texts follow a language chosen in the settings it opens.
+        LanguageTextKey.Attach(title, "pause_title", "Paused");
+        LanguageTextKey.Attach(resume.Find("Label")!.GetComponent<UiText>()!, "pause_resume", "Resume");
+        LanguageTextKey.Attach(home.Find("Label")!.GetComponent<UiText>()!, "pause_map", "Level map");
+        LanguageTextKey.Attach(hint, "pause_hint", "Esc: back to the game");
+        MenuTexts.FollowLanguage(settings);
 
         var panel = root.Owner.AddComponent<PausePanel>();
         panel.pannel = body.Rect;
@@ -100,7 +115,8 @@ public static class PauseSceneParts
         text.BestFit = true;
         text.MinSize = 24;
         text.MaxSize = size >= 250 ? 48 : 40;
-        text.Rect.Place(new Vector2(0.5f, 0), new Vector2(520, 60), new Vector2(0, -58));
+        // The small buttons stand side by side: each label keeps to its own half of the panel.
+        text.Rect.Place(new Vector2(0.5f, 0), new Vector2(size >= 250 ? 520 : 320, 60), new Vector2(0, -58));
         return image.Owner;
     }
 

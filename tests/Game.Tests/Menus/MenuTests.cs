@@ -250,6 +250,59 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(chosen, ZUB.Localization.LocalizationManager.GetLanguage());
         Assert.Equal(chosen, ZUB.Localization.LocalizationManager.loaded_text_lang);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pre_level_menu_names_the_level_with_its_number_before_and_after_a_language_change(bool changed)
+    {
+        if (changed)
+        {
+            MenuManager.Show(M.MenuSettings);
+            M.MenuSettings!.GetComponent<MenuSettings>()!.NextLanguage();
+            _b.Host.Step(2);
+            MenuManager.Hide(M.MenuSettings);
+        }
+        int level = _b.Runtime.Settings.GetInt(mainscript.OpenLevelKey, 0);
+        _b.State = GameState.PlayMenu;
+        _b.Host.Step(2);
+        var title = M.MenuPlay!.GetComponent<MenuPlay>()!.level!.Text;
+        Assert.Equal(MenuTexts.Get(MenuTexts.LevelKey) + " " + level, title);
+    }
+
+    [Fact]
+    public void The_menus_texts_follow_a_language_chosen_in_the_settings_open_or_closed()
+    {
+        MenuManager.Show(M.MenuSettings);
+        var settings = M.MenuSettings!.GetComponent<MenuSettings>()!;
+        string[] keys = [MenuTexts.Settings, MenuTexts.Music, MenuTexts.Next, MenuTexts.Retry, MenuTexts.QualityHigh];
+        var english = keys.ToDictionary(k => k, MenuTexts.Get);
+        _b.Runtime.Quality.SetLevel(_b.Runtime.Quality.Names.ToList().IndexOf("High"), false);
+        MenuManager.Hide(M.MenuSettings);
+        MenuManager.Show(M.MenuSettings);
+
+        settings.NextLanguage();
+        _b.Host.Step(2);
+        // Menus closed during the change read their texts again when they open.
+        MenuManager.Show(M.MenuWin);
+        MenuManager.Show(M.MenuFailed);
+        _b.Host.Step();
+
+        var shown = new[] { M.MenuSettings!, M.MenuWin!, M.MenuFailed! }
+            .SelectMany(m => m.GetComponentsInChildren<UiText>(true)).Select(t => t.Text).ToHashSet();
+        foreach (var key in keys)
+        {
+            Assert.NotEqual(english[key], MenuTexts.Get(key));
+            Assert.Contains(MenuTexts.Get(key), shown);
+            Assert.DoesNotContain(english[key], shown);
+        }
+        // The notices choose their line when they open: in the language spoken then.
+        M.ShowPurchased(0);
+        Assert.Equal(MenuTexts.Get(MenuTexts.BoughtSwap), M.MenuPurchased!.GetComponent<PurchasedMenu>()!.text!.Text);
+        var reward = M.RewardPopup!.GetComponent<RewardIcon>()!;
+        reward.SetIconSprite(1);
+        Assert.Equal(MenuTexts.Get(MenuTexts.RewardLives), reward.text!.Text);
+    }
 }
 
 /// <summary>Tutorial pages by level, and the heads-up texts.</summary>

@@ -48,3 +48,83 @@ public class BackKeyRoutingTests
         Assert.False(runtime.App.QuitRequested);
     }
 }
+
+/// <summary>The back key and the settings on the level map, with its menus over it.</summary>
+public sealed class MapBackKeyTests : IDisposable
+{
+    private readonly BubbleCubs.Tests.Map.MapHost _m = new(beforeLoad: r =>
+    {
+        ServiceTemplates.Register(r);
+        TopLevelScenes.Register(r);
+    });
+
+    public void Dispose() => _m.Dispose();
+
+    private static MenuManager M => MenuManager.Instance!;
+
+    private void ClickTopBar(string name)
+    {
+        var button = _m.Runtime.Find(MapScene.TopBarName)!.Find(name) ?? throw new InvalidOperationException("no " + name);
+        _m.Host.Click(button.GetComponent<UiRect>()!.ScreenRect.Center);
+        _m.StepSeconds(0.4f);
+    }
+
+    [Fact]
+    public void The_settings_button_between_lives_and_gems_opens_and_closes_the_settings()
+    {
+        ClickTopBar(MapScene.SettingsButtonName);
+        Assert.True(MenuManager.IsOpen(M.MenuSettings));
+        Assert.True(M.MenuSettings!.GetComponent<MenuView>()!.Shown);
+        ClickTopBar(MapScene.SettingsButtonName);
+        Assert.True(MenuManager.IsOpen(M.MenuSettings), "the shade over the map let the tap through");
+    }
+
+    [Fact]
+    public void Each_press_closes_one_menu_of_a_stack_the_top_one_first()
+    {
+        MenuManager.Show(M.MenuPlay);
+        _m.StepSeconds(0.4f);
+        BoostShop.Instance!.SetBoost(BoostType.AimBoost, _ => { });
+        _m.StepSeconds(0.4f);
+        Assert.True(BoostShop.Instance.IsOpen);
+
+        _m.Host.PressKey(KeyCode.Escape);
+        Assert.False(BoostShop.Instance.IsOpen);
+        Assert.True(MenuManager.IsOpen(M.MenuPlay));
+        _m.Host.PressKey(KeyCode.Escape);
+        Assert.False(MenuManager.IsOpen(M.MenuPlay));
+        Assert.False(WarningPanel.IsShown);
+    }
+
+    [Theory]
+    [InlineData(nameof(MenuManager.MenuSettings))]
+    [InlineData(nameof(MenuManager.MenuLifeShop))]
+    [InlineData(nameof(MenuManager.MenuCurrencyShop))]
+    [InlineData(nameof(MenuManager.MenuPlay))]
+    [InlineData(nameof(MenuManager.Confirmation))]
+    public void Escape_closes_the_menu_on_top_first_and_asks_to_quit_only_once_none_is_left(string name)
+    {
+        var menu = name switch
+        {
+            nameof(MenuManager.MenuSettings) => M.MenuSettings,
+            nameof(MenuManager.MenuLifeShop) => M.MenuLifeShop,
+            nameof(MenuManager.MenuCurrencyShop) => M.MenuCurrencyShop,
+            nameof(MenuManager.Confirmation) => M.Confirmation,
+            _ => M.MenuPlay,
+        };
+        bool? answer = null;
+        if (name == nameof(MenuManager.Confirmation)) M.ShowConfirmation(yes => answer = yes);
+        else MenuManager.Show(menu);
+        _m.StepSeconds(0.4f);
+
+        _m.Host.PressKey(KeyCode.Escape);
+        _m.StepSeconds(0.4f);
+        Assert.False(MenuManager.IsOpen(menu));
+        Assert.False(WarningPanel.IsShown);
+        if (name == nameof(MenuManager.Confirmation)) Assert.False(answer);
+
+        _m.Host.PressKey(KeyCode.Escape);
+        Assert.True(WarningPanel.IsShown);
+        Assert.False(_m.Runtime.App.QuitRequested);
+    }
+}

@@ -106,6 +106,32 @@ public sealed class PauseGameTests : IDisposable
     }
 
     [Fact]
+    public void The_settings_open_from_the_pause_menu_over_it_and_the_back_key_closes_them_back_to_the_pause()
+    {
+        var f = Board();
+        var settings = MenuManager.Instance!.MenuSettings!;
+        f.Host.PressKey(KeyCode.Escape);
+        f.Host.StepSeconds(0.3f);
+        f.Host.Click(CentreOf(f, PauseSceneParts.SettingsName));
+        f.Host.StepSeconds(0.3f);
+
+        Assert.True(MenuManager.IsOpen(settings), "the settings did not open");
+        Assert.True(settings.GetComponent<MenuView>()!.Shown, "the settings are hidden");
+        Assert.False(Panel(f).pannel!.Owner.ActiveInHierarchy, "the pause panel stays over the settings");
+        Assert.True(PauseManager.IsPaused());
+
+        // The back key is the settings' now, then the pause panel's again.
+        f.Host.PressKey(KeyCode.Escape);
+        f.Host.StepSeconds(0.3f);
+        Assert.False(MenuManager.IsOpen(settings));
+        Assert.True(PauseManager.IsPaused());
+        Assert.True(Panel(f).pannel!.Owner.ActiveInHierarchy, "the pause panel did not come back");
+        f.Host.PressKey(KeyCode.Escape);
+        Assert.False(PauseManager.IsPaused());
+        Assert.Equal(GameState.Playing, GameEvent.GameStatus);
+    }
+
+    [Fact]
     public void The_map_button_leaves_the_level_through_the_scene_loader_and_the_game_runs_again()
     {
         var f = Board();

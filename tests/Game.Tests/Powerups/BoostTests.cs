@@ -77,6 +77,11 @@ public sealed class BoostTests : IDisposable
         Assert.True(PurchasedShown);
         var notice = MenuManager.Instance!.MenuPurchased!.GetComponent<PurchasedMenu>()!;
         Assert.Same(notice.sprites[(int)type], notice.icon!.Sprite);
+        // The picture at its own size still fills most of its frame on screen (it was a speck in the middle).
+        var frame = MenuManager.Instance!.MenuPurchased!.Find("Box/IconBack")!.GetComponent<UiRect>()!.ScreenRect;
+        var picture = notice.icon.Rect.ScreenRect;
+        Assert.InRange(picture.Width / frame.Width, 0.6f, 1f);
+        Assert.InRange(picture.Height / frame.Height, 0.6f, 1f);
         Assert.False(BoostShop.Instance!.IsOpen);
         Assert.False(GemShopOpen);
 

@@ -17,6 +17,22 @@ public sealed class MenuQuality : QualitySettingsMenu
 
     private void Preview() => Runtime.Quality.SetLevel(targetLevel, false);
 
+    private Action<ZUB.Localization.Languages.Language>? _onLanguage;
+
+    // The level's name follows a language chosen while the menu is open.
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        _onLanguage ??= _ => { if (levelName is not null) levelName.Text = GetLevelName(targetLevel); };
+        ZUB.Localization.LocalizationManager.OnLanguageLoaded += _onLanguage;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_onLanguage is not null) ZUB.Localization.LocalizationManager.OnLanguageLoaded -= _onLanguage;
+        base.OnDisabled();
+    }
+
     public override string GetLevelName(int level) => NameOf(Runtime.Quality.NameOf(level));
 
     /// <summary>An engine level's name as the player reads it; a level the game has no text for keeps the engine's name.</summary>

@@ -68,6 +68,31 @@ public static class MenuTexts
 
     public static string Get(string key) => LocalizationManager.GetString(key, Default(key));
 
+    private static string[]? _keys;
+
+    /// <summary>Every key above.</summary>
+    public static IReadOnlyList<string> Keys => _keys ??= typeof(MenuTexts)
+        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+        .Select(f => (string)f.GetRawConstantValue()!)
+        .ToArray();
+
+    /// <summary>
+    /// Makes the fixed texts under <paramref name="root"/> follow a language change: each text that shows one of
+    /// these keys' texts gets that key. Run it while the texts still hold what they were built with (texts the
+    /// code fills in later are empty then and keep their own updates).
+    /// </summary>
+    public static void FollowLanguage(Engine2D.SceneObject root)
+    {
+        var byText = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var key in Keys) byText.TryAdd(Get(key), key);
+        foreach (var text in root.GetComponentsInChildren<Engine2D.UiText>(true))
+        {
+            if (string.IsNullOrEmpty(text.Text) || text.Owner.GetComponent<LanguageTextKey>() is not null) continue;
+            if (byText.TryGetValue(text.Text, out var key)) LanguageTextKey.Attach(text, key, Default(key));
+        }
+    }
+
     public static string Goal(TargetType target) => target switch
     {
         TargetType.Top => Get(GoalTop),

@@ -11,6 +11,11 @@ public sealed class MenuView : Component, IOrderedView
 {
     /// <summary>The order of every game menu.</summary>
     public const int Order = 10;
+    /// <summary>The order above every other menu: a menu that opens over the pause panel and hides the rest while it is up.</summary>
+    public const int OverMenusOrder = Order + 1;
+
+    /// <summary>This menu's order (set before it first opens).</summary>
+    public int order = Order;
 
     private CanvasGroup? _group;
 
@@ -21,7 +26,7 @@ public sealed class MenuView : Component, IOrderedView
     {
         // Hidden until the ordered views say otherwise: they do at once when the menu goes on top.
         Apply(false);
-        OrderedViewsManager.AddView(this, Order);
+        OrderedViewsManager.AddView(this, order);
     }
 
     protected override void OnDisabled() => OrderedViewsManager.RemoveView(this);

@@ -6,6 +6,8 @@ public sealed class PurchasedMenu : Component
 {
     public Sprite?[] sprites = [];
     public string[] strings = [];
+    /// <summary>The text keys of <see cref="strings"/>, when they have them: the line is read in the language spoken now.</summary>
+    public string[] keys = [];
     public UiImage? icon;
     public UiText? text;
 
@@ -17,6 +19,6 @@ public sealed class PurchasedMenu : Component
             icon.SetNativeSize();
             icon.Owner.LocalScale = Vector3.One;
         }
-        if (text is not null && (uint)index < (uint)strings.Length) text.Text = strings[index];
+        if (text is not null && (uint)index < (uint)strings.Length) text.Text = index < keys.Length ? ZUB.Localization.LocalizationManager.GetString(keys[index], strings[index]) : strings[index];
     }
 }

@@ -11,6 +11,8 @@ public sealed class Tutorial : Component
     public UiImage? picture;
     public Sprite?[] pictures = [];
     public string[] labels = [];
+    /// <summary>The text keys of <see cref="labels"/>, when they have them: the page is read in the language spoken now.</summary>
+    public string[] keys = [];
     /// <summary>The page's picture holders by entry (a page may show a small scene instead of one image).</summary>
     public SceneObject?[] scenes = [];
     /// <summary>The first level's pointing finger, started with its page.</summary>
@@ -45,7 +47,7 @@ public sealed class Tutorial : Component
             Owner.SetActive(false);
             return;
         }
-        if (label is not null) label.Text = labels[page];
+        if (label is not null) label.Text = page < keys.Length ? ZUB.Localization.LocalizationManager.GetString(keys[page], labels[page]) : labels[page];
         if (picture is not null)
         {
             var sprite = page < pictures.Length ? pictures[page] : null;
