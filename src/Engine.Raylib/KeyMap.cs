@@ -22,4 +22,12 @@ internal static class KeyMap
         for (int i = 0; i < 12; i++) list.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
         return list.ToArray();
     }
+
+    /// <summary>The engine's key for a window key; <see cref="KeyCode.None"/> for one the engine does not know.</summary>
+    public static KeyCode Find(KeyboardKey raylib)
+    {
+        foreach (var (key, rl) in All)
+            if (rl == raylib) return key;
+        return KeyCode.None;
+    }
 }

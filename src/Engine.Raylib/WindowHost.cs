@@ -278,6 +278,10 @@ public static class WindowHost
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         input.AddScroll(Raylib.GetMouseWheelMove());
+        // Presses from the window's queue first: a key pressed and let go between two frames is not down when
+        // polled, but still counts as pressed this frame.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyMap.Find((KeyboardKey)k) is var pressed and not KeyCode.None) input.SetKey(pressed, true);
         foreach (var (key, rl) in KeyMap.All) input.SetKey(key, Raylib.IsKeyDown(rl));
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue) input.TypeCharacter((char)c);
