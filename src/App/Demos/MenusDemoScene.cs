@@ -47,11 +47,6 @@ public static class MenusDemoScene
                     MenuManager.Show(menu);
                 }
                 else if (menu == m.MenuBoostShop) BoostShop.Instance!.SetBoost(BoostType.AimBoost, _ => { });
-                else if (menu == m.MenuPlay)
-                {
-                    LevelData.GetTargetOnLevel(1);
-                    MenuManager.Show(menu);
-                }
                 else MenuManager.Show(menu);
                 yield return wait;
                 if (menu is { IsAlive: true }) menu.SetActive(false);

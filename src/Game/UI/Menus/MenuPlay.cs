@@ -40,14 +40,17 @@ public sealed class MenuPlay : Component
 
     public static int StoredStars(SettingsStore settings)
     {
-        int open = settings.GetInt(mainscript.OpenLevelKey, 0);
+        int open = ChosenLevel(settings);
         return Math.Clamp(settings.GetInt(GameEvent.StarsKey(open), 0), 0, 3);
     }
+
+    /// <summary>The level chosen on the map; nothing stored yet is level 1, as the game reads it.</summary>
+    public static int ChosenLevel(SettingsStore settings) => settings.GetInt(mainscript.OpenLevelKey, 0) is var n and not 0 ? n : 1;
 
     // The chosen level's file was read when it was picked (its goal, moves and thresholds are in LevelData).
     private void Describe()
     {
-        int open = Runtime.Settings.GetInt(mainscript.OpenLevelKey, 0);
+        int open = ChosenLevel(Runtime.Settings);
         if (level is not null) level.Text = LocalizationManager.GetString(MenuTexts.LevelKey, MenuTexts.Level) + " " + open.ToString(CultureInfo.InvariantCulture);
         var target = LevelData.GetTarget();
         if (goal is not null) goal.Text = MenuTexts.Goal(target);
