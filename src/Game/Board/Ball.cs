@@ -106,6 +106,9 @@ public sealed partial class Ball : Component
 
     // Search marks (see BallSearch).
     internal int groupMark, workMark, controlMark;
+    // Place in BoardQuery's records, and whether the box comes before the circle among the components.
+    internal int queryIndex = -1;
+    internal bool boxFirst = true, placesKnown;
 
     private TaskHandle? _cubIdle;
 
@@ -180,7 +183,10 @@ public sealed partial class Ball : Component
         _boxCollider ??= Owner.GetComponent<BoxCollider2D>();
         OCollider ??= Owner.GetComponent<CircleCollider2D>();
         _rb ??= Owner.GetComponent<Rigidbody2D>();
+        BoardQuery.Add(this);
     }
+
+    protected override void OnDestroyed() => BoardQuery.Remove(this);
 
     public static void RaiseThrew(Vector3 aimPoint) => OnThrew?.Invoke(aimPoint);
 
