@@ -7,7 +7,8 @@ namespace BubbleCubs.Benchmarks;
 /// <summary>
 /// The bubble searches on a full board: 70 rows of 11 (770 bubbles) whose first 200 cells are red and the
 /// rest a pattern of four other colours. Group search from a red bubble (the 200 of the region), one anchor
-/// search from the lowest bubble, the whole detached-bubble pass over every bubble, and the neighbour rebuild.
+/// search from the lowest bubble, the whole detached-bubble pass over every bubble, the neighbour rebuild of every
+/// bubble, and the neighbour update around one changed cell.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardSearchBenchmarks
@@ -77,5 +78,21 @@ public class BoardSearchBenchmarks
     }
 
     [Benchmark]
-    public void NeighbourRebuild() => _controller.ConnectNearBallsGlobal();
+    public void NeighbourRebuild()
+    {
+        // Every list made again, as when the whole board is new.
+        BoardNeighbours.Forget();
+        _controller.ConnectNearBallsGlobal();
+    }
+
+    /// <summary>Two neighbour updates, each after one bubble's box was switched: only the lists around its cell are made again.</summary>
+    [Benchmark]
+    public void NeighbourUpdateAfterOneChange()
+    {
+        // Two updates: the box off (its neighbours' lists change), then on again.
+        BoardColliders.SetBallBoxEnabled(_lowest, false);
+        _controller.ConnectNearBallsGlobal();
+        BoardColliders.SetBallBoxEnabled(_lowest, true);
+        _controller.ConnectNearBallsGlobal();
+    }
 }

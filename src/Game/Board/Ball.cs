@@ -109,6 +109,9 @@ public sealed partial class Ball : Component
     // Place in BoardQuery's records, and whether the box comes before the circle among the components.
     internal int queryIndex = -1;
     internal bool boxFirst = true, placesKnown;
+    // The neighbour list came from the grid (and, kept by BoardNeighbours, for which cell and pass).
+    internal bool nearOnGrid;
+    internal int nearCell = -1, nearEpoch, sittingEpoch;
 
     private TaskHandle? _cubIdle;
 
@@ -327,7 +330,10 @@ public sealed partial class Ball : Component
     public void ConnectNearBalls()
     {
         nearBalls.Clear();
-        if (!GridNeighbours(nearBalls))
+        // Only BoardNeighbours' passes know which cells stayed the same since a list was made.
+        nearCell = -1;
+        nearOnGrid = GridNeighbours(nearBalls);
+        if (!nearOnGrid)
         {
             nearBalls.Clear();
             var found = BallSearch.Rent();

@@ -50,6 +50,9 @@ public static class BoardQuery
         _frame = _step = -1;
     });
 
+    /// <summary>Every bubble that has woken and is not destroyed, in no set order.</summary>
+    internal static List<Ball> Balls => All;
+
     internal static void Add(Ball ball)
     {
         if (ball.queryIndex >= 0) return;
