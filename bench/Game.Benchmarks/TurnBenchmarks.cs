@@ -86,7 +86,7 @@ public class TurnBenchmarks
     public int Turn()
     {
         // The shot comes onto the board layer as a flown bubble does when it snaps, so the searches of the
-        // turn start on a board that has changed since the last query (the physics' query grid is rebuilt).
+        // turn start on a board that has changed since the last query.
         _shot.Owner.Layer = BoardLayers.NewBall;
         _shot.Owner.Layer = BoardLayers.Ball;
         // Both match checks of the landing find the group; the burst works on it once, without repeats.
