@@ -75,7 +75,6 @@ public class QueryTests
         Assert.True(found > 20, $"only {found} hits: the scatter is too thin to test anything");
     }
 
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
