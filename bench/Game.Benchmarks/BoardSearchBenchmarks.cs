@@ -19,6 +19,8 @@ public class BoardSearchBenchmarks
     private mainscript _controller = null!;
     private readonly List<Ball> _group = new();
     private readonly List<Ball> _working = new();
+    private readonly List<Ball> _found = new();
+    private List<Square> _cells = null!;
     private Ball _red = null!;
     private Ball _lowest = null!;
 
@@ -44,6 +46,7 @@ public class BoardSearchBenchmarks
             _lowest = ball;
         }
         _controller = mainscript.Instance!;
+        _cells = creator.squares;
         _host.Step();
         _controller.ConnectNearBallsGlobal();
         _red.CollectGroup(_group);
@@ -83,6 +86,30 @@ public class BoardSearchBenchmarks
         // Every list made again, as when the whole board is new.
         BoardNeighbours.Forget();
         _controller.ConnectNearBallsGlobal();
+    }
+
+    /// <summary>One circle overlap right after the board changed: the board's records of every bubble are read again.</summary>
+    [Benchmark]
+    public int QueryAfterChange()
+    {
+        BoardQuery.Invalidate();
+        BoardQuery.Overlap(_red.Center, Ball.NeighbourRadius, _found);
+        return _found.Count;
+    }
+
+    /// <summary>The cell repair's look-ups: a circle overlap of radius 0.1 at every cell (records read once).</summary>
+    [Benchmark]
+    public int QueryAtEveryCell()
+    {
+        int n = 0;
+        BoardQuery.Invalidate();
+        foreach (var sq in _cells)
+        {
+            var p = sq.Owner.Position;
+            BoardQuery.Overlap(new System.Numerics.Vector2(p.X, p.Y), mainscript.CellRepairRadius, _found);
+            n += _found.Count;
+        }
+        return n;
     }
 
     /// <summary>Two neighbour updates, each after one bubble's box was switched: only the lists around its cell are made again.</summary>

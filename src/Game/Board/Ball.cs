@@ -108,7 +108,7 @@ public sealed partial class Ball : Component
     internal int groupMark, workMark, controlMark;
     // Place in BoardQuery's records, and whether the box comes before the circle among the components.
     internal int queryIndex = -1;
-    internal bool boxFirst = true, placesKnown;
+    internal bool boxFirst = true;
     // The neighbour list came from the grid (and, kept by BoardNeighbours, for which cell and pass).
     internal bool nearOnGrid;
     internal int nearCell = -1, nearEpoch, sittingEpoch;

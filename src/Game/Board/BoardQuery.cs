@@ -56,6 +56,18 @@ public static class BoardQuery
     internal static void Add(Ball ball)
     {
         if (ball.queryIndex >= 0) return;
+        // Which of the two colliders comes first among the components (hits of one bubble keep that order).
+        if (ball._boxCollider is { } box && ball.OCollider is { } circle)
+        {
+            var list = ball.Owner.Components;
+            int atBox = -1, atCircle = -1;
+            for (int k = 0; k < list.Count; k++)
+            {
+                if (ReferenceEquals(list[k], box)) atBox = k;
+                else if (ReferenceEquals(list[k], circle)) atCircle = k;
+            }
+            ball.boxFirst = atBox < atCircle;
+        }
         ball.queryIndex = All.Count;
         All.Add(ball);
         _allVersion++;
@@ -93,8 +105,9 @@ public static class BoardQuery
         if (_count == 0) return;
         bool triggers = runtime.Physics.QueriesHitTriggers;
         float reach = radius + _reach;
-        int r0 = Row(center.Y + reach) - 1, r1 = Row(center.Y - reach) + 1;
-        int c0 = Col(center.X - reach) - 1, c1 = Col(center.X + reach) + 1;
+        // The same rounding as the places were put in buckets with, so the window holds every bubble within reach.
+        int r0 = Row(center.Y + reach), r1 = Row(center.Y - reach);
+        int c0 = Col(center.X - reach), c1 = Col(center.X + reach);
         // Clamped as the places were: a bubble beyond the edge sits in the edge's bucket.
         r0 = Math.Clamp(r0, 0, _rows - 1);
         r1 = Math.Clamp(r1, 0, _rows - 1);
@@ -147,6 +160,129 @@ public static class BoardQuery
             into[start + i] = span[i].Ball;
             span[i].Ball = null!;
         }
+    }
+
+    private static (float At, long Id, Ball Ball)[] _lineHits = new (float, long, Ball)[32];
+
+    /// <summary>
+    /// Bubbles whose colliders on the board layer the segment from <paramref name="start"/> to
+    /// <paramref name="end"/> meets, nearest to the start first (a bubble met by both colliders is listed twice);
+    /// a collider the segment starts inside is not met.
+    /// </summary>
+    public static void Line(Vector2 start, Vector2 end, List<Ball> results)
+    {
+        results.Clear();
+        var runtime = Runtime.Current;
+        if (runtime is null) return;
+        Refresh(runtime);
+        bool triggers = runtime.Physics.QueriesHitTriggers;
+        int hits = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var e = ref _entries[i];
+            var ball = e.Ball;
+            if (!ball.IsAlive) continue;
+            var owner = ball.Owner;
+            if (!owner.IsAlive || owner.Layer != BoardLayers.Ball) continue;
+            var a = new Vector2(start.X - e.X, start.Y - e.Y);
+            var b = new Vector2(end.X - e.X, end.Y - e.Y);
+            float turn = owner.Rotation;
+            if (turn != 0)
+            {
+                float r = turn * (MathF.PI / 180f), cos = MathF.Cos(r), sin = MathF.Sin(r);
+                a = new Vector2(a.X * cos + a.Y * sin, a.Y * cos - a.X * sin);
+                b = new Vector2(b.X * cos + b.Y * sin, b.Y * cos - b.X * sin);
+            }
+            var s = owner.LossyScale;
+            float boxAt = -1, circleAt = -1;
+            if (ball._boxCollider is { IsAlive: true, IsInWorld: true } box && (triggers || !box.IsTrigger))
+            {
+                var half = new Vector2(MathF.Max(MinSize, MathF.Abs(box.Size.X * s.X) * 0.5f), MathF.Max(MinSize, MathF.Abs(box.Size.Y * s.Y) * 0.5f));
+                var c = new Vector2(box.Offset.X * s.X, box.Offset.Y * s.Y);
+                boxAt = SegmentBox(a - c, b - c, half);
+            }
+            if (ball.OCollider is { IsAlive: true, IsInWorld: true } circle && (triggers || !circle.IsTrigger))
+            {
+                float own = MathF.Max(MinSize, circle.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
+                var c = new Vector2(circle.Offset.X * s.X, circle.Offset.Y * s.Y);
+                circleAt = SegmentCircle(a - c, b - c, own);
+            }
+            if (ball.boxFirst)
+            {
+                if (boxAt >= 0) AddLineHit(ref hits, boxAt, e.Id, ball);
+                if (circleAt >= 0) AddLineHit(ref hits, circleAt, e.Id, ball);
+            }
+            else
+            {
+                if (circleAt >= 0) AddLineHit(ref hits, circleAt, e.Id, ball);
+                if (boxAt >= 0) AddLineHit(ref hits, boxAt, e.Id, ball);
+            }
+        }
+        var span = _lineHits.AsSpan(0, hits);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            int j = i - 1;
+            while (j >= 0 && (span[j].At > item.At || (span[j].At == item.At && span[j].Id > item.Id)))
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = item;
+        }
+        for (int i = 0; i < hits; i++)
+        {
+            results.Add(span[i].Ball);
+            span[i].Ball = null!;
+        }
+    }
+
+    private static void AddLineHit(ref int hits, float at, long id, Ball ball)
+    {
+        if (hits == _lineHits.Length) Array.Resize(ref _lineHits, hits * 2);
+        _lineHits[hits++] = (at, id, ball);
+    }
+
+    /// <summary>Where along a→b (0 … 1) the segment enters a box of <paramref name="half"/> size at the origin; −1 if it does not, or starts inside.</summary>
+    private static float SegmentBox(Vector2 a, Vector2 b, Vector2 half)
+    {
+        var d = b - a;
+        float lower = 0, upper = 1;
+        bool entered = false;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float p = axis == 0 ? a.X : a.Y, v = axis == 0 ? d.X : d.Y, h = axis == 0 ? half.X : half.Y;
+            if (MathF.Abs(v) < 1e-12f)
+            {
+                if (p < -h || p > h) return -1;
+                continue;
+            }
+            float t0 = (-h - p) / v, t1 = (h - p) / v;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            if (t0 > lower)
+            {
+                lower = t0;
+                entered = true;
+            }
+            upper = MathF.Min(upper, t1);
+            if (upper < lower) return -1;
+        }
+        return entered ? lower : -1;
+    }
+
+    /// <summary>Where along a→b the segment enters a circle of <paramref name="radius"/> at the origin; −1 if it does not, or starts inside.</summary>
+    private static float SegmentCircle(Vector2 a, Vector2 b, float radius)
+    {
+        var d = b - a;
+        float c = Vector2.Dot(a, a) - radius * radius;
+        if (c < 0) return -1;
+        float rr = Vector2.Dot(d, d);
+        if (rr < 1e-12f) return -1;
+        float k = Vector2.Dot(a, d);
+        float sigma = k * k - rr * c;
+        if (sigma < 0) return -1;
+        float t = -(k + MathF.Sqrt(sigma)) / rr;
+        return t is >= 0 and <= 1 ? t : -1;
     }
 
     private static void AddHit(ref int hits, long id, int place, Ball ball)
@@ -217,18 +353,6 @@ public static class BoardQuery
             bool inBox = box is { IsAlive: true, IsInWorld: true }, inCircle = circle is { IsAlive: true, IsInWorld: true };
             if (!inBox && !inCircle) continue;
             var owner = ball.Owner;
-            if (!ball.placesKnown && inBox && circle is not null)
-            {
-                var list = owner.Components;
-                int atBox = -1, atCircle = -1;
-                for (int k = 0; k < list.Count; k++)
-                {
-                    if (ReferenceEquals(list[k], box)) atBox = k;
-                    else if (ReferenceEquals(list[k], circle)) atCircle = k;
-                }
-                ball.boxFirst = atBox < atCircle;
-                ball.placesKnown = true;
-            }
             var p = owner.Position;
             var s = owner.LossyScale;
             float scale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));

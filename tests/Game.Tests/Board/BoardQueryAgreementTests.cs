@@ -133,6 +133,8 @@ public class BoardQueryAgreementTests
             if (obj.GetComponent<Ball>() is not { } ball) continue;
             Compare(runtime, ball.Center, Radii[rng.Next(Radii.Length)]);
             Compare(runtime, ball.Center, Ball.NeighbourRadius);
+            // The row a water or light bubble takes: a line across the board through the bubble's centre.
+            CompareLine(runtime, ball.Center - new Vector2(mainscript.LineReach, 0), ball.Center + new Vector2(mainscript.LineReach, 0));
         }
     }
 
@@ -145,6 +147,17 @@ public class BoardQueryAgreementTests
             if (c.Owner.GetComponent<Ball>() is { } b) physics.Add(b);
         if (!physics.SequenceEqual(board))
             Assert.Fail($"at {at} within {radius}: physics {Names(physics)}, board {Names(board)}");
+    }
+
+    private static void CompareLine(Runtime runtime, Vector2 from, Vector2 to)
+    {
+        var board = new List<Ball>();
+        BoardQuery.Line(from, to, board);
+        var physics = new List<Ball>();
+        foreach (var hit in runtime.Physics.LinecastAll(from, to, 1 << BoardLayers.Ball))
+            if (hit.Object.GetComponent<Ball>() is { } b) physics.Add(b);
+        if (!physics.SequenceEqual(board))
+            Assert.Fail($"line {from} to {to}: physics {Names(physics)}, board {Names(board)}");
     }
 
     private static string Names(List<Ball> balls) => "[" + string.Join(", ", balls.Select(b => b.Owner.Name)) + "]";
