@@ -112,14 +112,14 @@ public class BoardSearchBenchmarks
         return n;
     }
 
-    /// <summary>Two neighbour updates, each after one bubble's box was switched: only the lists around its cell are made again.</summary>
+    /// <summary>Two neighbour updates, each after one bubble left or came back to the board layer: only the lists around its cell are made again.</summary>
     [Benchmark]
     public void NeighbourUpdateAfterOneChange()
     {
-        // Two updates: the box off (its neighbours' lists change), then on again.
-        BoardColliders.SetBallBoxEnabled(_lowest, false);
+        // Two updates: the bubble off the board layer (its neighbours' lists change), then back on it.
+        _lowest.Owner.Layer = BoardLayers.Removed;
         _controller.ConnectNearBallsGlobal();
-        BoardColliders.SetBallBoxEnabled(_lowest, true);
+        _lowest.Owner.Layer = BoardLayers.Ball;
         _controller.ConnectNearBallsGlobal();
     }
 }

@@ -317,6 +317,7 @@ public static class BoardQuery
     }
 
     private const float MinSize = 0.001f;
+    private static readonly float CircleReach = MathF.Max(BoardColliders.FlightRadius, BoardColliders.FallRadius);
 
     private static int Row(float y) => (int)MathF.Floor((_originY - y) / HexGrid.RowPitch + 0.5f);
     private static int Col(float x) => (int)MathF.Floor((x - _originX) / HexGrid.ColumnPitch + 0.5f);
@@ -348,23 +349,16 @@ public static class BoardQuery
         {
             var ball = All[i];
             if (!ball.IsAlive || !ball.Owner.IsAlive) continue;
-            var box = ball._boxCollider;
-            var circle = ball.OCollider;
-            bool inBox = box is { IsAlive: true, IsInWorld: true }, inCircle = circle is { IsAlive: true, IsInWorld: true };
-            if (!inBox && !inCircle) continue;
             var owner = ball.Owner;
             var p = owner.Position;
             var s = owner.LossyScale;
             float scale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
-            // How far a collider of this bubble reaches from its centre (any turn of the bubble included).
-            if (inBox)
-            {
-                var half = box!.Size * 0.5f;
-                var off = box.Offset;
-                float r = (MathF.Sqrt(half.X * half.X + half.Y * half.Y) + off.Length()) * scale;
-                _reach = MathF.Max(_reach, r);
-            }
-            if (inCircle) _reach = MathF.Max(_reach, (circle!.Radius + circle.Offset.Length()) * scale);
+            // How far this bubble's colliders can reach from its centre (any turn of the bubble included): its
+            // box as the board sets it up (every box shape goes through BoardColliders from these fields) or
+            // its circle. The colliders themselves are only looked at by the queries.
+            var half = ball.boxSize * 0.5f;
+            float box = MathF.Sqrt(half.X * half.X + half.Y * half.Y) + ball.boxOffset.Length();
+            _reach = MathF.Max(_reach, MathF.Max(box, CircleReach) * scale);
             _entries[_count++] = new Entry { Ball = ball, X = p.X, Y = p.Y, Id = owner.Id };
         }
         if (_count < before) Array.Clear(_entries, _count, before - _count);
