@@ -7,7 +7,8 @@ namespace BubbleCubs.Benchmarks;
 /// <summary>
 /// The bubble searches on a full board: 70 rows of 11 (770 bubbles) whose first 200 cells are red and the
 /// rest a pattern of four other colours. Group search from a red bubble (the 200 of the region), one anchor
-/// search from the lowest bubble, the whole detached-bubble pass over every bubble, and the neighbour rebuild.
+/// search from the lowest bubble, the whole detached-bubble pass over every bubble, the neighbour rebuild of every
+/// bubble, and the neighbour update around one changed cell.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardSearchBenchmarks
@@ -18,6 +19,8 @@ public class BoardSearchBenchmarks
     private mainscript _controller = null!;
     private readonly List<Ball> _group = new();
     private readonly List<Ball> _working = new();
+    private readonly List<Ball> _found = new();
+    private List<Square> _cells = null!;
     private Ball _red = null!;
     private Ball _lowest = null!;
 
@@ -43,6 +46,7 @@ public class BoardSearchBenchmarks
             _lowest = ball;
         }
         _controller = mainscript.Instance!;
+        _cells = creator.squares;
         _host.Step();
         _controller.ConnectNearBallsGlobal();
         _red.CollectGroup(_group);
@@ -77,5 +81,45 @@ public class BoardSearchBenchmarks
     }
 
     [Benchmark]
-    public void NeighbourRebuild() => _controller.ConnectNearBallsGlobal();
+    public void NeighbourRebuild()
+    {
+        // Every list made again, as when the whole board is new.
+        BoardNeighbours.Forget();
+        _controller.ConnectNearBallsGlobal();
+    }
+
+    /// <summary>One circle overlap right after the board changed: the board's records of every bubble are read again.</summary>
+    [Benchmark]
+    public int QueryAfterChange()
+    {
+        BoardQuery.Invalidate();
+        BoardQuery.Overlap(_red.Center, Ball.NeighbourRadius, _found);
+        return _found.Count;
+    }
+
+    /// <summary>The cell repair's look-ups: a circle overlap of radius 0.1 at every cell (records read once).</summary>
+    [Benchmark]
+    public int QueryAtEveryCell()
+    {
+        int n = 0;
+        BoardQuery.Invalidate();
+        foreach (var sq in _cells)
+        {
+            var p = sq.Owner.Position;
+            BoardQuery.Overlap(new System.Numerics.Vector2(p.X, p.Y), mainscript.CellRepairRadius, _found);
+            n += _found.Count;
+        }
+        return n;
+    }
+
+    /// <summary>Two neighbour updates, each after one bubble left or came back to the board layer: only the lists around its cell are made again.</summary>
+    [Benchmark]
+    public void NeighbourUpdateAfterOneChange()
+    {
+        // Two updates: the bubble off the board layer (its neighbours' lists change), then back on it.
+        _lowest.Owner.Layer = BoardLayers.Removed;
+        _controller.ConnectNearBallsGlobal();
+        _lowest.Owner.Layer = BoardLayers.Ball;
+        _controller.ConnectNearBallsGlobal();
+    }
 }

@@ -83,12 +83,19 @@ public class TurnBenchmarks
     }
 
     [Benchmark]
-    public int Turn()
+    public int Turn() => Turn(null);
+
+    /// <summary>Names of the pieces <see cref="Turn(long[])"/> marks the ends of.</summary>
+    public static readonly string[] Pieces = ["layer", "group searches", "burst", "neighbours", "detached", "cell repair"];
+
+    /// <summary>The turn, with the time stamp at the end of each of its <see cref="Pieces"/> written to <paramref name="marks"/>.</summary>
+    public int Turn(long[]? marks)
     {
         // The shot comes onto the board layer as a flown bubble does when it snaps, so the searches of the
-        // turn start on a board that has changed since the last query (the physics' query grid is rebuilt).
+        // turn start on a board that has changed since the last query.
         _shot.Owner.Layer = BoardLayers.NewBall;
         _shot.Owner.Layer = BoardLayers.Ball;
+        Mark(marks, 0);
         // Both match checks of the landing find the group; the burst works on it once, without repeats.
         _shot.CollectGroup(_group);
         _shot.CollectGroup(_group);
@@ -97,17 +104,57 @@ public class TurnBenchmarks
         foreach (var b in _group)
             if (!_burst.Contains(b)) _burst.Add(b);
         if (_burst.Count != GroupSize) throw new InvalidOperationException($"The group has {_burst.Count} bubbles.");
+        Mark(marks, 1);
         for (int i = 0; i < _burst.Count; i++)
         {
             _burst[i].scoreCombo = i + 2;
             _burst[i].destroy(false, null, null);
         }
+        Mark(marks, 2);
 
         _controller.ConnectNearBallsGlobal();
+        Mark(marks, 3);
         _controller.destroyingBalls.Clear();
         _controller.DropDetachedBalls();
+        Mark(marks, 4);
         var repair = _controller.getBallsForMesh();
         repair.MoveNext();
+        Mark(marks, 5);
         return _controller.destroyingBalls.Count;
+    }
+
+    private static void Mark(long[]? marks, int piece)
+    {
+        if (marks is not null) marks[piece + 1] = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>
+    /// Single turns timed piece by piece, each on a board built afresh as in the benchmark; prints the median
+    /// and the fastest of each piece and of the whole turn (<c>--turn-pieces [turns]</c>).
+    /// </summary>
+    public static void PrintPieces(int turns)
+    {
+        const int warmUp = 40;
+        var bench = new TurnBenchmarks();
+        bench.Setup();
+        var times = new double[Pieces.Length + 1][];
+        for (int p = 0; p <= Pieces.Length; p++) times[p] = new double[turns];
+        var marks = new long[Pieces.Length + 1];
+        for (int t = 0; t < warmUp + turns; t++)
+        {
+            bench.Build();
+            marks[0] = System.Diagnostics.Stopwatch.GetTimestamp();
+            bench.Turn(marks);
+            if (t < warmUp) continue;
+            for (int p = 0; p < Pieces.Length; p++)
+                times[p][t - warmUp] = System.Diagnostics.Stopwatch.GetElapsedTime(marks[p], marks[p + 1]).TotalMicroseconds;
+            times[Pieces.Length][t - warmUp] = System.Diagnostics.Stopwatch.GetElapsedTime(marks[0], marks[Pieces.Length]).TotalMicroseconds;
+        }
+        bench.Cleanup();
+        for (int p = 0; p <= Pieces.Length; p++)
+        {
+            Array.Sort(times[p]);
+            Console.WriteLine($"{(p < Pieces.Length ? Pieces[p] : "whole turn"),-16} median {times[p][turns / 2],8:F1} µs, fastest {times[p][0],8:F1} µs");
+        }
     }
 }

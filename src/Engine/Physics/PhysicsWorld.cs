@@ -222,7 +222,6 @@ public sealed partial class PhysicsWorld
         link.Colliders.Add(collider);
         link.ApplyMass();
         if (link.Moves) link.Body.Awake = true;
-        LayerTouched(collider.Owner.Layer);
     }
 
     internal void Detach(Collider2D collider)
@@ -243,7 +242,6 @@ public sealed partial class PhysicsWorld
         collider.UpdateShape(fixture.Shape, link.Scale);
         collider.ForgetOverlapProxy();
         Resync(link);
-        LayerTouched(link.Owner.Layer);
     }
 
     internal void Attach(Rigidbody2D rb)
@@ -377,7 +375,6 @@ public sealed partial class PhysicsWorld
 
     private void Teleport(PhysicsBody link, long stamp)
     {
-        LayerTouched(link.Owner.Layer);
         var owner = link.Owner;
         var scale = PhysicsBody.ScaleOf(owner);
         if (scale != link.Scale)
@@ -409,7 +406,6 @@ public sealed partial class PhysicsWorld
         {
             var link = _bodyList[i];
             if (!link.Moves) continue;
-            LayerTouched(link.Owner.Layer);
             if (!link.Body.Awake && link.PreviousPosition == link.CurrentPosition) continue;
             link.RecordPose();
             WritePose(link, link.CurrentPosition, link.CurrentRotation);
@@ -558,6 +554,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    internal void OnLayerChanged(PhysicsBody link) => link.ApplyFilter();
+
     // ---- queries ----
 
     private bool Accepts(Collider2D c, int mask) =>
@@ -575,11 +573,6 @@ public sealed partial class PhysicsWorld
         _queryCenter = center;
         _queryRadius = radius;
         _queryMask = layerMask;
-        if (GridFor(layerMask) is { } grid)
-        {
-            OverlapCircleGrid(grid, center, radius, layerMask, results);
-            return results.Count;
-        }
         _overlapResults = results;
         var box = new AABB(new AVec(center.X - radius, center.Y - radius), new AVec(center.X + radius, center.Y + radius));
         try { _world.QueryAABB(_onOverlap, ref box); }

@@ -106,6 +106,12 @@ public sealed partial class Ball : Component
 
     // Search marks (see BallSearch).
     internal int groupMark, workMark, controlMark;
+    // Place in BoardQuery's records, and whether the box comes before the circle among the components.
+    internal int queryIndex = -1;
+    internal bool boxFirst = true;
+    // The neighbour list came from the grid (and, kept by BoardNeighbours, for which cell and pass).
+    internal bool nearOnGrid;
+    internal int nearCell = -1, nearEpoch, sittingEpoch;
 
     private TaskHandle? _cubIdle;
 
@@ -180,7 +186,10 @@ public sealed partial class Ball : Component
         _boxCollider ??= Owner.GetComponent<BoxCollider2D>();
         OCollider ??= Owner.GetComponent<CircleCollider2D>();
         _rb ??= Owner.GetComponent<Rigidbody2D>();
+        BoardQuery.Add(this);
     }
+
+    protected override void OnDestroyed() => BoardQuery.Remove(this);
 
     public static void RaiseThrew(Vector3 aimPoint) => OnThrew?.Invoke(aimPoint);
 
@@ -321,7 +330,10 @@ public sealed partial class Ball : Component
     public void ConnectNearBalls()
     {
         nearBalls.Clear();
-        if (!GridNeighbours(nearBalls))
+        // Only BoardNeighbours' passes know which cells stayed the same since a list was made.
+        nearCell = -1;
+        nearOnGrid = GridNeighbours(nearBalls);
+        if (!nearOnGrid)
         {
             nearBalls.Clear();
             var found = BallSearch.Rent();

@@ -13,15 +13,6 @@ public static class BoardColliders
     /// <summary>Walls and the flying bubble: a bounce keeps all of the speed and adds no spin.</summary>
     public static readonly PhysicsMaterial2D Bouncy = new(1f, 0f);
 
-    private static readonly List<Collider2D> Found = new();
-    private static long _syncedFrame = -1, _syncedStep = -1;
-
-    static BoardColliders() => StaticReset.Register(static () =>
-    {
-        Found.Clear();
-        _syncedFrame = _syncedStep = -1;
-    });
-
     /// <summary>Falling bubbles pass through the board and each other; they still meet walls and pots.</summary>
     public static void SetupLayers(PhysicsWorld physics)
     {
@@ -47,6 +38,7 @@ public static class BoardColliders
     public static void SetBallBoxEnabled(Ball ball, bool on)
     {
         if (ball._boxCollider is { IsAlive: true } box) box.Enabled = on;
+        BoardQuery.Invalidate();
     }
 
     public static bool IsBallBoxEnabled(Ball ball) => ball._boxCollider is { IsAlive: true, Enabled: true };
@@ -56,6 +48,7 @@ public static class BoardColliders
         if (ball._boxCollider is not { IsAlive: true } box) return;
         box.Offset = ball.boxOffset;
         box.Size = ball.boxSize;
+        BoardQuery.Invalidate();
     }
 
     /// <summary>Launcher bubble: a body without gravity that interpolates its drawn pose.</summary>
@@ -88,6 +81,7 @@ public static class BoardColliders
     public static void SetFlightColliderEnabled(Ball ball, bool on)
     {
         if (ball.OCollider is { IsAlive: true } c) c.Enabled = on;
+        BoardQuery.Invalidate();
     }
 
     public static void RemoveBody(Ball ball)
@@ -110,6 +104,7 @@ public static class BoardColliders
             c.Radius = FallRadius;
             c.Enabled = true;
         }
+        BoardQuery.Invalidate();
     }
 
     public static Vector2 Velocity(Ball ball) => ball._rb is { IsAlive: true } rb ? rb.Velocity : Vector2.Zero;
@@ -122,8 +117,7 @@ public static class BoardColliders
         var runtime = Runtime.Current;
         if (runtime is null) return;
         runtime.Physics.SyncTransforms();
-        _syncedFrame = runtime.Clock.FrameCount;
-        _syncedStep = runtime.Clock.PhysicsStepCount;
+        BoardQuery.Invalidate();
     }
 
     /// <summary>
@@ -187,16 +181,6 @@ public static class BoardColliders
         scratch.Clear();
     }
 
-    /// <summary>Bubbles whose colliders on the bubble layer lie within <paramref name="radius"/>, in the engine's order.</summary>
-    public static void OverlapBalls(Vector2 center, float radius, List<Ball> results)
-    {
-        results.Clear();
-        var runtime = Runtime.Current;
-        if (runtime is null) return;
-        if (runtime.Clock.FrameCount != _syncedFrame || runtime.Clock.PhysicsStepCount != _syncedStep) Sync();
-        runtime.Physics.OverlapCircleAll(center, radius, 1 << BoardLayers.Ball, Found);
-        for (int i = 0; i < Found.Count; i++)
-            if (Found[i].Owner.GetComponent<Ball>() is { } ball) results.Add(ball);
-        Found.Clear();
-    }
+    /// <summary>Bubbles whose colliders on the bubble layer lie within <paramref name="radius"/>, oldest first (<see cref="BoardQuery"/>).</summary>
+    public static void OverlapBalls(Vector2 center, float radius, List<Ball> results) => BoardQuery.Overlap(center, radius, results);
 }

@@ -30,7 +30,7 @@ public sealed partial class mainscript
     private static readonly Wait WaterPair = Wait.Seconds(WaterPairWait);
     private static readonly Wait WaterCell = Wait.Seconds(WaterCellWait);
 
-    private readonly List<RaycastHit2D> _lineHits = new();
+    private readonly List<Ball> _lineBalls = new();
 
     /// <summary>The bubble waiting in the launcher: the launcher slot's, else the one the thrower holds.</summary>
     public Ball? LauncherBall => boxCatapult?.Busy is { } inSlot ? inSlot : lauchingBall is { IsAlive: true } held ? held : null;
@@ -188,10 +188,10 @@ public sealed partial class mainscript
         var list = new List<Ball> { ball };
         BoardColliders.Sync();
         var c = ball.Center;
-        Runtime.Physics.LinecastAll(c - new Vector2(LineReach, 0), c + new Vector2(LineReach, 0), LayerMask.Of(BoardLayers.Ball), _lineHits);
-        foreach (var hit in _lineHits)
-            if (hit.Object.GetComponent<Ball>() is { } b && !list.Contains(b)) list.Add(b);
-        _lineHits.Clear();
+        BoardQuery.Line(c - new Vector2(LineReach, 0), c + new Vector2(LineReach, 0), _lineBalls);
+        foreach (var b in _lineBalls)
+            if (!list.Contains(b)) list.Add(b);
+        _lineBalls.Clear();
         return list;
     }
 

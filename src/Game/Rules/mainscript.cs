@@ -278,15 +278,11 @@ public sealed partial class mainscript : Component, IFrameUpdate
 
     // ---- neighbours and cells ----
 
-    /// <summary>Rebuilds the neighbour list of every board bubble.</summary>
+    /// <summary>Rebuilds the neighbour list of every board bubble (around the cells that changed since the last time).</summary>
     public void ConnectNearBallsGlobal()
     {
         BoardColliders.Sync();
-        // The neighbour queries touch neither tags nor this list, so it is walked as found.
-        Runtime.FindAllWithTag(Ball.BoardTag, _tagged);
-        foreach (var obj in _tagged)
-            if (obj.Layer == BoardLayers.Ball && obj.GetComponent<Ball>() is { } ball) ball.ConnectNearBalls();
-        _tagged.Clear();
+        BoardNeighbours.Update(Runtime, _tagged);
     }
 
     /// <summary>Cell repair: an empty cell takes the board bubble sitting on it.</summary>

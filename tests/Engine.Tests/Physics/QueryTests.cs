@@ -75,69 +75,6 @@ public class QueryTests
         Assert.True(found > 20, $"only {found} hits: the scatter is too thin to test anything");
     }
 
-    /// <summary>
-    /// Runs of circle overlaps with one mask go through a grid of that mask's colliders; after each kind of
-    /// change to the scene its answer, order included, must stay the broadphase's.
-    /// </summary>
-    [Fact]
-    public void Repeated_circle_overlaps_give_the_broadphase_answer_while_the_scene_changes()
-    {
-        using var t = new TestHost();
-        var physics = t.Runtime.Physics;
-        var shapes = Scatter(300, 7);
-        Build.Ball(new Vector2(-4, 0), new Vector2(3, 0.5f), layer: 9, name: "mover");
-        t.Step();
-        var rng = new Random(8);
-        var points = Enumerable.Range(0, 60).Select(_ => new Vector2(rng.NextSingle() * 12 - 6, rng.NextSingle() * 12 - 6)).ToList();
-        // More masks than the world keeps grids for, so grids are handed from one mask to another.
-        int[] masks = [PhysicsWorld.AllLayers, 1 << 9, (1 << 9) | (1 << 10), 1 << 8, 1 << 11, (1 << 8) | (1 << 12)];
-        var box = (BoxCollider2D)shapes[1].Collider;
-        var circle = (CircleCollider2D)shapes[2].Collider;
-        var changes = new (string What, Action Do)[]
-        {
-            ("nothing", () => { }),
-            ("moved by hand", () => shapes[3].Obj.Position += new Vector3(0.7f, 0.2f, 0)),
-            ("moved and synced", () => { shapes[4].Obj.Position += new Vector3(-1.3f, 0, 0); physics.SyncTransforms(); }),
-            ("parent turned", () => { shapes[6].Obj.Parent!.LocalRotation += 25; physics.SyncTransforms(); }),
-            ("disabled", () => shapes[5].Collider.Enabled = false),
-            ("enabled again", () => shapes[5].Collider.Enabled = true),
-            ("onto a queried layer", () => shapes[8].Obj.Layer = 9),
-            ("off a queried layer", () => shapes[9].Obj.Layer = 12),
-            ("box resized", () => box.Size = new Vector2(2, 1.5f)),
-            ("box offset", () => box.Offset = new Vector2(0.8f, -0.4f)),
-            ("circle grown", () => circle.Radius = 1.5f),
-            ("scaled", () => { shapes[12].Obj.LocalScale = new Vector3(3, 2, 1); physics.SyncTransforms(); }),
-            ("trigger flipped", () => shapes[13].Collider.IsTrigger = !shapes[13].Collider.IsTrigger),
-            ("triggers left out", () => physics.QueriesHitTriggers = false),
-            ("destroyed", () => shapes[10].Obj.Destroy()),
-            ("deactivated", () => shapes[14].Obj.SetActive(false)),
-            ("made", () => new SceneObject("late") { Layer = 9, Position = new Vector3(0.3f, 0.1f, 0) }.AddComponent<BoxCollider2D>()),
-            ("stepped", () => t.Step()),
-            ("stepped again", () => t.Step(3)),
-        };
-        var fromGrid = new List<Collider2D>();
-        var fromTree = new List<Collider2D>();
-        foreach (var (what, change) in changes)
-        {
-            change();
-            foreach (int mask in masks)
-                foreach (float radius in new[] { 0.3f, 1.0f })
-                    foreach (var p in points)
-                    {
-                        physics.OverlapGridsEnabled = true;
-                        physics.OverlapCircleAll(p, radius, mask, fromGrid);
-                        physics.OverlapGridsEnabled = false;
-                        physics.OverlapCircleAll(p, radius, mask, fromTree);
-                        Assert.True(fromTree.SequenceEqual(fromGrid),
-                            $"after '{what}', mask {mask}, radius {radius} at {p}: [{Names(fromTree)}] but the grid gave [{Names(fromGrid)}]");
-                    }
-        }
-        // Every change that touches a queried layer made the grids rebuild, so they were in use throughout.
-        Assert.True(physics.GridBuilds >= changes.Length, $"only {physics.GridBuilds} grid builds");
-    }
-
-    private static string Names(List<Collider2D> list) => string.Join(", ", list.Select(c => c.Owner.Name));
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
