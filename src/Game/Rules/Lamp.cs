@@ -41,6 +41,9 @@ public sealed class Lamp : Component, IFrameUpdate
         return (uint)i < (uint)LevelData.powerups.Length && LevelData.powerups[i] != 0;
     }
 
+    /// <summary>The lamp's animator: its own pulse, started by <see cref="SetTrigger"/> with "Play".</summary>
+    public Lamp anim => this;
+
     public float Fill => fillRect?.FillAmount ?? 0;
     public bool IsFull => Fill >= 1f;
 

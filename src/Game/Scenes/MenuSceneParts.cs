@@ -248,6 +248,7 @@ public static class MenuSceneParts
         goal.OutlineWidth = 3;
         goal.OutlineColor = new Color(0.1f, 0.2f, 0.5f, 0.7f);
         var icon = Icon(runtime, box.Owner, "GoalIcon", "UI/icon_target_cubs", 150, new Vector2(-300, -50));
+        banner.Owner.AddComponent<PreTutorial>();
         banner.Owner.SetActive(false);
         _ = am;
         if (gameScene)

@@ -49,6 +49,24 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void The_level_banners_end_swishes_moves_on_through_the_tutorial_state_and_hides_it()
+    {
+        _b.State = GameState.PrePlayBanner;
+        _b.Host.Step();
+        var banner = M.PrePlayBanner!;
+        Assert.True(MenuManager.IsOpen(banner));
+        var bank = SoundBase.Instance!;
+        bank.Source.Stop();
+        var pre = banner.GetComponent<PreTutorial>()!;
+
+        pre.Stop();
+        // The tutorial state hands over to play at once.
+        Assert.Equal(GameState.Playing, _b.State);
+        Assert.False(banner.ActiveSelf);
+        Assert.True(bank.Source.IsPlaying);
+    }
+
+    [Fact]
     public void Declining_the_continue_offer_fails_the_level_once_and_giving_up_costs_another_life()
     {
         int lives = InitScript.Lifes;

@@ -44,7 +44,9 @@ public sealed class PrePlayBanner : Component, IFrameUpdate
         _left = -1;
         MenuManager.Hide(banner);
         if (GameEvent.GameStatus != GameState.PrePlayBanner) return;
-        GameEvent.GameStatus = GameState.Tutorial;
+        // The banner's own end: its closing swish and the tutorial state.
+        if (banner?.GetComponent<PreTutorial>() is { } pre) pre.Stop();
+        else GameEvent.GameStatus = GameState.Tutorial;
         // The gate opens the first level's page; the other levels that bring something new open theirs here.
         int level = mainscript.Instance?.currentLevel ?? 1;
         if (level != 1 && global::Tutorial.PageOf(level) >= 0) MenuManager.Instance?.ShowTutorial();
