@@ -3,7 +3,7 @@ namespace BubbleCubs.Tests;
 /// <summary>The level numbers the game ships, as theory data.</summary>
 public static class ShippedLevels
 {
-    public const int Count = 60;
+    public const int Count = 100;
 
     public static TheoryData<int> All()
     {

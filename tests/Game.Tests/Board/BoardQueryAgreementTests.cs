@@ -14,19 +14,11 @@ namespace BubbleCubs.Tests.Board;
 /// </summary>
 public class BoardQueryAgreementTests
 {
-    private const int Levels = 100;
 
     private static readonly float[] Radii = [0.1f, 0.2f, Ball.NeighbourRadius, Ball.SpreadRadius, 0.05f, 1.6f];
 
-    public static TheoryData<int> EveryLevel()
-    {
-        var data = new TheoryData<int>();
-        for (int level = 1; level <= Levels; level++) data.Add(level);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(EveryLevel))]
+    [MemberData(nameof(ShippedLevels.All), MemberType = typeof(ShippedLevels))]
     public void Every_shipped_level_as_built(int level)
     {
         using var host = new GameHost(level);

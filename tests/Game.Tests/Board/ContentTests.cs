@@ -3,7 +3,6 @@ namespace BubbleCubs.Tests.Board;
 /// <summary>The shipped catalog and level files, read the way the game reads them.</summary>
 public sealed class ContentTests
 {
-    private const int ShippedLevels = 100;
     // Levels 31-34 show the power-ups and are drawn by hand; the generated arcs are 1-30, 35-60 and 61-100.
     private static bool StartsArc(int level) => level is 1 or >= 31 and <= 35 or 61;
 
@@ -17,11 +16,20 @@ public sealed class ContentTests
     }
 
     [Fact]
+    public void The_levels_the_tests_walk_are_the_levels_the_game_ships()
+    {
+        using var host = new GameHost();
+        Assert.True(LevelData.HasLevel(Tests.ShippedLevels.Count));
+        Assert.False(LevelData.HasLevel(Tests.ShippedLevels.Count + 1));
+        Assert.Equal(Tests.ShippedLevels.Count, MenuManager.LevelsOnMap());
+    }
+
+    [Fact]
     public void Every_level_is_a_rescue_level_in_the_full_format_and_rises_gently()
     {
         using var host = new GameHost();
         Facts? previous = null;
-        for (int level = 1; level <= ShippedLevels; level++)
+        for (int level = 1; level <= Tests.ShippedLevels.Count; level++)
         {
             var text = host.Runtime.Content.LoadText("Levels/" + level)!;
             var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
