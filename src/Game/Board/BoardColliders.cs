@@ -162,23 +162,37 @@ public static class BoardColliders
     public static void AssignSittingBalls(List<SceneObject> cells, float radius, bool onlyFree, List<Ball> scratch)
     {
         foreach (var obj in cells)
-        {
-            if (obj.GetComponent<Square>() is not { } sq || (onlyFree && !sq.IsFree)) continue;
-            var p = obj.Position;
-            OverlapBalls(new Vector2(p.X, p.Y), radius, scratch);
-            foreach (var ball in scratch)
-            {
-                if (!onlyFree)
-                {
-                    sq.Busy = ball;
-                    continue;
-                }
-                if (!sq.IsFree) continue;
-                sq.Busy = ball;
-                if (ball.Bouncer is { } b) b.offset = sq.offset;
-            }
-        }
+            if (obj.GetComponent<Square>() is { } sq) AssignCell(sq, radius, onlyFree, scratch);
         scratch.Clear();
+    }
+
+    /// <summary>
+    /// As above over the builder's own cell list, which holds the same cells in the same order (made one after
+    /// another, so in the order of their ids, as the tag look-up lists them) without looking each one up.
+    /// </summary>
+    public static void AssignSittingBalls(List<Square> cells, float radius, bool onlyFree, List<Ball> scratch)
+    {
+        foreach (var sq in cells)
+            if (sq.Owner is { IsAlive: true, ActiveInHierarchy: true }) AssignCell(sq, radius, onlyFree, scratch);
+        scratch.Clear();
+    }
+
+    private static void AssignCell(Square sq, float radius, bool onlyFree, List<Ball> scratch)
+    {
+        if (onlyFree && !sq.IsFree) return;
+        var p = sq.Owner.Position;
+        OverlapBalls(new Vector2(p.X, p.Y), radius, scratch);
+        foreach (var ball in scratch)
+        {
+            if (!onlyFree)
+            {
+                sq.Busy = ball;
+                continue;
+            }
+            if (!sq.IsFree) continue;
+            sq.Busy = ball;
+            if (ball.Bouncer is { } b) b.offset = sq.offset;
+        }
     }
 
     /// <summary>Bubbles whose colliders on the bubble layer lie within <paramref name="radius"/>, oldest first (<see cref="BoardQuery"/>).</summary>

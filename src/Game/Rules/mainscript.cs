@@ -288,10 +288,15 @@ public sealed partial class mainscript : Component, IFrameUpdate
     /// <summary>Cell repair: an empty cell takes the board bubble sitting on it.</summary>
     public IEnumerator getBallsForMesh()
     {
-        Runtime.FindAllWithTag(creatorBall.MeshTag, _cells);
         // An occupied cell keeps its bubble, so only empty cells need the look-up.
-        BoardColliders.AssignSittingBalls(_cells, CellRepairRadius, onlyFree: true, _found);
-        _cells.Clear();
+        if ((_creatorBall is { IsAlive: true } own ? own : creatorBall.Instance) is { } builder)
+            BoardColliders.AssignSittingBalls(builder.squares, CellRepairRadius, onlyFree: true, _found);
+        else
+        {
+            Runtime.FindAllWithTag(creatorBall.MeshTag, _cells);
+            BoardColliders.AssignSittingBalls(_cells, CellRepairRadius, onlyFree: true, _found);
+            _cells.Clear();
+        }
         yield return _repairWait ??= Wait.Seconds(CellRepairWait);
     }
 
