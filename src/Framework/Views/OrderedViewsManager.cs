@@ -141,15 +141,16 @@ public static class OrderedViewsManager
         for (var n = _top; n is not null;)
         {
             var next = n.low;
-            var v = n.value;
-            if (v is null)
-            {
-                refresh |= DropLost(n);
-            }
-            else if (ReferenceEquals(v, view))
+            // The view's own entry, even when it is being destroyed (a destroyed component no longer counts as
+            // existing, but it may still take itself out); someone else's lost entry is dropped with a warning.
+            if (n.weakVal.TryGetTarget(out var target) && ReferenceEquals(target, view))
             {
                 refresh |= n == _top;
                 Unlink(n);
+            }
+            else if (n.value is null)
+            {
+                refresh |= DropLost(n);
             }
             n = next;
         }

@@ -216,6 +216,32 @@ public class OrderedViewsTests
     }
 
     [Fact]
+    public void A_component_that_unregisters_as_it_is_destroyed_leaves_without_a_warning()
+    {
+        using var host = new FrameworkHost();
+        var low = new Probe("low");
+        OrderedViewsManager.AddView(low, 1);
+        var obj = new SceneObject(host.Runtime, "Menu");
+        obj.AddComponent<LeavesOnDestroy>();
+        host.Step();
+        Assert.False(low.Visible);
+
+        obj.Destroy();
+        host.Step();
+
+        Assert.True(low.Visible);
+        Assert.Equal([1], Orders());
+        Assert.DoesNotContain(host.Warnings, w => w.Contains("removed from memory"));
+    }
+
+    private sealed class LeavesOnDestroy : Component, IOrderedView
+    {
+        protected override void Awake() => OrderedViewsManager.AddView(this, 3);
+        protected override void OnDestroyed() => OrderedViewsManager.RemoveView(this);
+        public void OnVisibilityChanged(bool visible) { }
+    }
+
+    [Fact]
     public void A_view_that_unregisters_while_it_is_told_leaves_the_list_whole()
     {
         using var host = new FrameworkHost();
