@@ -14,6 +14,8 @@ public sealed class BoostShop : Component
     public Sprite?[] icons = [];
     public string[] titles = [];
     public string[] descriptions = [];
+    /// <summary>Read again each time the menu opens, so the texts follow the language spoken then.</summary>
+    public Func<string[]>? readTitles, readDescriptions;
     public int[] prices = [];
 
     /// <summary>The menu's visible part; the shop itself stays active to be found.</summary>
@@ -46,6 +48,8 @@ public sealed class BoostShop : Component
         boostType = type;
         buySuccess = callback;
         int i = (int)type;
+        if (readTitles is not null) titles = readTitles();
+        if (readDescriptions is not null) descriptions = readDescriptions();
         if (icon is not null && i < icons.Length) icon.Sprite = icons[i];
         if (title is not null && i < titles.Length) title.Text = titles[i];
         if (description is not null && i < descriptions.Length) description.Text = descriptions[i];

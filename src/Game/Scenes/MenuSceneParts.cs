@@ -376,6 +376,8 @@ public static class MenuSceneParts
         shop.prices = boosts.Select(b => b.Price).ToArray();
         shop.titles = PowerupSceneParts.BoostTitles();
         shop.descriptions = PowerupSceneParts.BoostDescriptions();
+        shop.readTitles = PowerupSceneParts.BoostTitles;
+        shop.readDescriptions = PowerupSceneParts.BoostDescriptions;
         return menu;
     }
 

@@ -320,6 +320,12 @@ public sealed class MenuTests : IDisposable
         var reward = M.RewardPopup!.GetComponent<RewardIcon>()!;
         reward.SetIconSprite(1);
         Assert.Equal(MenuTexts.Get(MenuTexts.RewardLives), reward.text!.Text);
+        // So does the boost menu.
+        var shop = BoostShop.Instance!;
+        shop.SetBoost(BoostType.AimBoost, _ => { });
+        Assert.Equal(BubbleCubs.Scenes.PowerupSceneParts.BoostTitles()[(int)BoostType.AimBoost], shop.title!.Text);
+        Assert.NotEqual("Long Aim", shop.title.Text);
+        shop.Close();
     }
 }
 
