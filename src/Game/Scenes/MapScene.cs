@@ -186,6 +186,15 @@ public static class MapScene
         {
             if (InitScript.Lifes < InitScript.CapOfLife) MenuManager.Instance?.ShowLifeShop();
         });
+        // The time to the next life (or "Full") on a small tab under the pill.
+        var tab = UiFactory.Image(lives.Owner, "RefillTab", runtime.Content.LoadSprite("Sprites/UI/counter_bg"), null, new Vector2(170, 48));
+        tab.RaycastTarget = false;
+        tab.Rect.AnchoredPosition = new Vector2(35, -70);
+        var refill = UiFactory.Text(tab.Owner, "RefillTime", "", 30, Color.White);
+        refill.Bold = true;
+        refill.RaycastTarget = false;
+        refill.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(160, 44), new Vector2(-8, 0));
+        lives.Owner.AddComponent<LIFESAddCounter>().text = refill;
         var gems = Pill(runtime, root, "Gems", "Sprites/UI/icon_gem", Counter.GemsName, new Vector2(250, -90));
         gems.OnClick.AddListener(static () => MenuManager.Instance?.ShowCurrencyShop());
         var settings = MenuSceneParts.SettingsRoundButton(runtime, root, SettingsButtonName, SettingsButtonSize, Vector2.Zero);

@@ -8,6 +8,25 @@ namespace BubbleCubs.Tests.Map;
 /// <summary>The map built from the stored progress: locks, stars, the character's place and the reached level.</summary>
 public sealed class MapProgressTests
 {
+    [Theory]
+    [InlineData(5, "   Full")]
+    [InlineData(3, "16:00")]
+    public void The_lives_pill_shows_the_time_to_the_next_life_or_full(int lives, string shown)
+    {
+        var now = new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc);
+        using var m = new MapHost(s =>
+        {
+            // After the new runtime has reset the clock hook.
+            InitScript.UtcNow = () => now;
+            s.SetInt(InitScript.LauchedKey, 1);
+            s.SetInt(InitScript.LifesKey, lives);
+            s.SetString(InitScript.DateOfExitKey, InitScript.FormatDate(now));
+        });
+        m.Step(2);
+        var refill = m.Runtime.Find(MapScene.TopBarName)!.Find("LifesButton/RefillTab/RefillTime")!.GetComponent<UiText>()!;
+        Assert.Equal(shown, refill.Text);
+    }
+
     [Fact]
     public void The_map_holds_one_button_per_level_file_in_order()
     {
