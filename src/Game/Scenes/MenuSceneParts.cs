@@ -774,23 +774,10 @@ public static class MenuSceneParts
     /// <summary>The three boost buttons in a row, as by the launcher: a tap opens the boost menu.</summary>
     private static void BoostRow(Runtime runtime, SceneObject parent)
     {
-        var check = Sprite(runtime, "UI/check_mark");
-        var boosts = PowerupSceneParts.Boosts;
-        for (int i = 0; i < boosts.Length; i++)
+        for (int i = 0; i < PowerupSceneParts.Boosts.Length; i++)
         {
-            var b = boosts[i];
-            var button = UiFactory.Button(parent, "Boost" + (BoostType)i, "", runtime.Content.LoadSprite(b.Button), PowerupSceneParts.BoostSize);
+            var button = PowerupSceneParts.BoostButton(runtime, parent, (BoostType)i);
             button.Owner.GetComponent<UiRect>()!.AnchoredPosition = new Vector2((i - 1) * 180, 0);
-            var icon = UiFactory.Image(button.Owner, "Icon", runtime.Content.LoadSprite(b.Icon), null, new Vector2(76, 76));
-            icon.RaycastTarget = false;
-            icon.Rect.AnchoredPosition = new Vector2(0, 4);
-            var mark = UiFactory.Image(button.Owner, "Check", check, null, new Vector2(52, 52));
-            mark.RaycastTarget = false;
-            mark.Rect.Place(new Vector2(1, 1), new Vector2(52, 52), new Vector2(8, 8));
-            var boost = button.Owner.AddComponent<Boost>();
-            boost.boostType = (BoostType)i;
-            boost.check = mark.Owner;
-            boost.button = button;
         }
     }
 

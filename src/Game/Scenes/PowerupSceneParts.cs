@@ -111,25 +111,31 @@ public static class PowerupSceneParts
 
     private static void BuildBoostButtons(Runtime runtime, SceneObject root)
     {
-        var content = runtime.Content;
-        var check = content.LoadSprite("Sprites/UI/check_mark");
         for (int i = 0; i < Boosts.Length; i++)
         {
-            var b = Boosts[i];
-            var button = UiFactory.Button(root, "Boost" + (BoostType)i, "", content.LoadSprite(b.Button), BoostSize);
+            var button = BoostButton(runtime, root, (BoostType)i);
             float y = BoostColumnOffset.Y + i * (BoostSize.Y + BoostGap);
             button.Owner.GetComponent<UiRect>()!.Place(new Vector2(0, 0), BoostSize, new Vector2(BoostColumnOffset.X, y));
-            var icon = UiFactory.Image(button.Owner, "Icon", content.LoadSprite(b.Icon), null, new Vector2(76, 76));
-            icon.RaycastTarget = false;
-            icon.Rect.AnchoredPosition = new Vector2(0, 4);
-            var mark = UiFactory.Image(button.Owner, "Check", check, null, new Vector2(52, 52));
-            mark.RaycastTarget = false;
-            mark.Rect.Place(new Vector2(1, 1), new Vector2(52, 52), new Vector2(8, 8));
-            var boost = button.Owner.AddComponent<Boost>();
-            boost.boostType = (BoostType)i;
-            boost.check = mark.Owner;
-            boost.button = button;
         }
+    }
+
+    /// <summary>One boost's button: its picture and the check mark shown once it is bought; a tap opens the boost menu.</summary>
+    public static UiButton BoostButton(Runtime runtime, SceneObject parent, BoostType type)
+    {
+        var content = runtime.Content;
+        var b = Boosts[(int)type];
+        var button = UiFactory.Button(parent, "Boost" + type, "", content.LoadSprite(b.Button), BoostSize);
+        var icon = UiFactory.Image(button.Owner, "Icon", content.LoadSprite(b.Icon), null, new Vector2(76, 76));
+        icon.RaycastTarget = false;
+        icon.Rect.AnchoredPosition = new Vector2(0, 4);
+        var mark = UiFactory.Image(button.Owner, "Check", content.LoadSprite("Sprites/UI/check_mark"), null, new Vector2(52, 52));
+        mark.RaycastTarget = false;
+        mark.Rect.Place(new Vector2(1, 1), new Vector2(52, 52), new Vector2(8, 8));
+        var boost = button.Owner.AddComponent<Boost>();
+        boost.boostType = type;
+        boost.check = mark.Owner;
+        boost.button = button;
+        return button;
     }
 
     public static Color ColorOf(ItemColor c) => c switch
