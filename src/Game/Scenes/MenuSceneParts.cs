@@ -479,11 +479,11 @@ public static class MenuSceneParts
 
     private static SceneObject Settings(Runtime runtime, SceneObject root)
     {
-        var (menu, box, _) = Menu(runtime, root, "MenuSettings", new Vector2(860, 1330), T.Settings, closable: true);
+        var (menu, box, _) = Menu(runtime, root, "MenuSettings", new Vector2(860, 1180), T.Settings, closable: true);
         var settings = menu.AddComponent<MenuSettings>();
         // It opens from the pause panel too: above it, so the panel steps aside until the settings close.
         menu.GetComponent<MenuView>()!.order = MenuView.OverMenusOrder;
-        float y = 375;
+        float y = 300;
         settings.music = SwitchRow(runtime, box, "MusicRow", "UI/icon_music_on", T.Get(T.Music), ref y);
         settings.sound = SwitchRow(runtime, box, "SoundRow", "UI/icon_sound_on", T.Get(T.Sound), ref y);
         settings.vibration = SwitchRow(runtime, box, "VibrationRow", "UI/icon_vibration", T.Get(T.Vibration), ref y);

@@ -30,6 +30,15 @@ public sealed class QualityTests
         host.Step();
     }
 
+    /// <summary>Opens the menu and waits for its pop-in to end, as a player clicks a menu at rest.</summary>
+    private static void Open(HeadlessHost host, SceneObject menu)
+    {
+        MenuManager.Show(menu);
+        var box = menu.Find(AnimationManager.BoxName)!.GetComponent<UiRect>()!;
+        for (int i = 0; i < 120 && box.VisualScale != 1f; i++) host.Step();
+        Assert.Equal(1f, box.VisualScale);
+    }
+
     private static SceneObject LauncherGlow(Runtime runtime) => mainscript.Instance!.boxCatapult!.aim_boost_effect!;
 
     [Theory]
@@ -48,8 +57,7 @@ public sealed class QualityTests
         Assert.True(glowPicture.Enabled);
 
         var settings = MenuManager.Instance!.MenuSettings!;
-        MenuManager.Show(settings);
-        host.Step();
+        Open(host, settings);
         // Nothing stored yet: the language button names the language the game speaks.
         Assert.Equal(MenuSettings.NativeName(Enum.Parse<ZUB.Localization.Languages.Language>(language)),
             settings.GetComponent<MenuSettings>()!.language!.Text);
@@ -83,8 +91,7 @@ public sealed class QualityTests
         Assert.True(glow.ActiveSelf);
         Assert.False(glowPicture.Enabled);
 
-        MenuManager.Show(settings);
-        host.Step();
+        Open(host, settings);
         Click(host, row.increaseLevel!);
         Assert.Equal(medium, row.levelName.Text);
         Assert.True(glowPicture.Enabled);
