@@ -159,17 +159,10 @@ public static class BoardColliders
     /// <paramref name="onlyFree"/>, only while the cell is free (the first one stays) and with the cell's
     /// offset given to the bubble's bouncer.
     /// </summary>
-    public static void AssignSittingBalls(List<SceneObject> cells, float radius, bool onlyFree, List<Ball> scratch)
-    {
-        foreach (var obj in cells)
-            if (obj.GetComponent<Square>() is { } sq) AssignCell(sq, radius, onlyFree, scratch);
-        scratch.Clear();
-    }
-
-    /// <summary>
-    /// As above over the builder's own cell list, which holds the same cells in the same order (made one after
-    /// another, so in the order of their ids, as the tag look-up lists them) without looking each one up.
-    /// </summary>
+    /// <remarks>
+    /// Over the builder's own cell list, which holds the cells in the order they were made (the order of their
+    /// ids, as a look-up by tag lists them), so neither a tag look-up nor a component look-up per cell is needed.
+    /// </remarks>
     public static void AssignSittingBalls(List<Square> cells, float radius, bool onlyFree, List<Ball> scratch)
     {
         foreach (var sq in cells)

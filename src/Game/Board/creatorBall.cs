@@ -406,7 +406,7 @@ public sealed class creatorBall : Component
 
     private IEnumerator getBallsForMesh()
     {
-        BoardColliders.AssignSittingBalls(Runtime.FindAllWithTag(MeshTag), OccupancyRadius, onlyFree: false, _found);
+        BoardColliders.AssignSittingBalls(squares, OccupancyRadius, onlyFree: false, _found);
         yield return Wait.Seconds(0.5f);
     }
 }

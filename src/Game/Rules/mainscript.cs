@@ -100,7 +100,6 @@ public sealed partial class mainscript : Component, IFrameUpdate
     private readonly List<Ball> _working = new();
     private readonly List<Ball> _found = new();
     private readonly List<SceneObject> _tagged = new();
-    private readonly List<SceneObject> _cells = new();
     private AudioSource? _source;
     private OnStatusChanged? _onStatus;
     private OnDestroyAction? _onBallDestroyed;
@@ -289,14 +288,9 @@ public sealed partial class mainscript : Component, IFrameUpdate
     public IEnumerator getBallsForMesh()
     {
         // An occupied cell keeps its bubble, so only empty cells need the look-up.
+        // Only the builder makes cells, so without one there is nothing to repair.
         if ((_creatorBall is { IsAlive: true } own ? own : creatorBall.Instance) is { } builder)
             BoardColliders.AssignSittingBalls(builder.squares, CellRepairRadius, onlyFree: true, _found);
-        else
-        {
-            Runtime.FindAllWithTag(creatorBall.MeshTag, _cells);
-            BoardColliders.AssignSittingBalls(_cells, CellRepairRadius, onlyFree: true, _found);
-            _cells.Clear();
-        }
         yield return _repairWait ??= Wait.Seconds(CellRepairWait);
     }
 

@@ -4,9 +4,9 @@ using Engine2D;
 namespace BubbleCubs.Tests.Board;
 
 /// <summary>
-/// The cell repair walks the builder's own cell list instead of looking the cells up by tag: both must hold
-/// the same cells in the same order (which of two free cells takes a bubble depends on it), as built and
-/// after the field has grown and moved in a game.
+/// The occupancy scan and the cell repair walk the builder's own cell list instead of looking the cells up by
+/// tag: both must hold the same cells in the same order (which cell takes a bubble depends on it), as built
+/// and after the field has grown and moved in a game.
 /// </summary>
 public sealed class CellListTests
 {
