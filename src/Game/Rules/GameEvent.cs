@@ -33,7 +33,8 @@ public delegate void AfterTurn();
 /// the win or lose sequence, reset the boosts or open the tutorial; every change is announced by <see cref="OnStatus"/>.
 /// Also raises the scene events and the next-turn event, and holds the development test keys. A shot's
 /// <see cref="GameState.BlockedGame"/> and its return to <see cref="GameState.Playing"/> are set by the
-/// turn's owner (<see cref="Turn"/>) alone; the menus' and the resume timer's returns to play are their own.
+/// turn's owner (<see cref="Turn"/>) alone; the resume timer and the tutorial gate go back to play through
+/// <see cref="Turn.Resume"/>, so they never give play back in the middle of a turn.
 /// </summary>
 public sealed class GameEvent : Component, IFrameUpdate
 {
@@ -115,10 +116,10 @@ public sealed class GameEvent : Component, IFrameUpdate
                         if (!g.winStarted) g.StartTask(g.WinAction());
                         break;
                     case GameState.Tutorial:
-                        g.gameStatus = GameState.Playing;
+                        // The gate: back to play as from a menu (announced from there), then level 1's page.
+                        Turn.Resume();
                         if (mainscript.Instance is { currentLevel: 1 }) g.ShowTutorial();
-                        v = GameState.Playing;
-                        break;
+                        return;
                 }
                 g.Runtime.Log.Info(StateName(v));
                 OnStatus?.Invoke(v);
@@ -320,6 +321,6 @@ public sealed class GameEvent : Component, IFrameUpdate
     private IEnumerator ResumeAfterClose()
     {
         yield return ResumeTimer;
-        GameStatus = GameState.Playing;
+        Turn.Resume();
     }
 }

@@ -6,10 +6,13 @@ using Engine2D;
 /// opens the turn and holds the game in <see cref="GameState.BlockedGame"/>. Every piece of work the shot sets
 /// going joins the turn and leaves it when done: each bubble's flight up to its landing, the bursts, the
 /// power-up effects and the detached-bubble searches (a power-up's second search joins the same turn). When
-/// the last piece has left, the game goes back to <see cref="GameState.Playing"/>: here and nowhere else.
+/// the last piece has left, the turn hands the game back to <see cref="GameState.Playing"/>: here and nowhere
+/// else, once per turn. Every other return to play (the resume timer after a closed menu, the tutorial) goes
+/// through <see cref="Resume"/>, which puts the game back in <see cref="GameState.BlockedGame"/> while a turn
+/// is still resolving; a hand-back that falls in a pause waits for that return.
 /// The settle hold (<see cref="mainscript.block"/>) then lasts while bubbles still burst or fall or the field
-/// moves, and the turn ends when the next bubble is ready. No wait is without a bound: past it a warning is
-/// logged and the turn goes on.
+/// moves, and the turn ends when the next bubble is ready. No wait is without a bound, save the player's own
+/// pause: past it a warning is logged and the turn goes on.
 /// </summary>
 public sealed class Turn
 {
@@ -28,6 +31,8 @@ public sealed class Turn
     private int _open;
     private bool _holding;
     private bool _inStep;
+    /// <summary>The work is done but the game was paused: the hand-back waits for the return to play.</summary>
+    private bool _handBackDue;
     private double _stageStart, _holdStart;
 
     public Turn(mainscript controller) => _c = controller;
@@ -59,6 +64,18 @@ public sealed class Turn
 
     public static bool LauncherReady() => NotReady() is null;
 
+    // ---- the one return to play ----
+
+    /// <summary>
+    /// Play comes back (the resume timer after a closed menu, the tutorial): with no turn open, or past its
+    /// hand-back, the game is in <see cref="GameState.Playing"/>; a turn still resolving has it back in
+    /// <see cref="GameState.BlockedGame"/>, and the turn's own hand-back gives play back when its work is done.
+    /// </summary>
+    public static void Resume() =>
+        GameEvent.GameStatus = mainscript.Instance is { IsAlive: true } c && c.turn.Current == Stage.Resolving
+            ? GameState.BlockedGame
+            : GameState.Playing;
+
     /// <summary>Nothing bursts or falls any more and the field stands still.</summary>
     public static bool BoardSettled() =>
         mainscript.Instance is not { block: true } && creatorBall.Instance is not { levelMoving: true };
@@ -76,6 +93,7 @@ public sealed class Turn
         {
             _flying.Add(shot);
             _open++;
+            _handBackDue = false;
         }
     }
 
@@ -97,6 +115,7 @@ public sealed class Turn
             OpenTurn();
         }
         _open++;
+        _handBackDue = false;
         return Number;
     }
 
@@ -137,6 +156,7 @@ public sealed class Turn
     {
         Number++;
         _open = 0;
+        _handBackDue = false;
         _flying.Clear();
         Current = Stage.Resolving;
         _stageStart = Now;
@@ -147,6 +167,10 @@ public sealed class Turn
     {
         _flying.Clear();
         _open = 0;
+        // Paused (the menu open, or its resume timer running): play comes back through Resume, which holds
+        // the game again for this turn; the turn's task then hands it back.
+        _handBackDue = Paused();
+        if (_handBackDue) return;
         Current = Stage.Settling;
         _stageStart = Now;
         if (GameEvent.GameStatus == GameState.BlockedGame) GameEvent.GameStatus = GameState.Playing;
@@ -190,7 +214,11 @@ public sealed class Turn
                 _flying.RemoveAt(i);
                 Leave(Number);
             }
-            if (Current == Stage.Resolving && now - _stageStart > ResolveLimit)
+            if (_handBackDue)
+            {
+                if (!Paused()) HandBack();
+            }
+            else if (Current == Stage.Resolving && now - _stageStart > ResolveLimit)
             {
                 _c.Runtime.Log.Warning($"Turn {Number}: {_open} piece(s) of work not done after {ResolveLimit} s; the game is handed back.");
                 HandBack();
@@ -218,6 +246,8 @@ public sealed class Turn
             Current = Stage.Idle;
         return Current == Stage.Idle && !_holding;
     }
+
+    private static bool Paused() => GameEvent.GameStatus is GameState.Pause or GameState.WaitAfterClose;
 
     private void Release()
     {

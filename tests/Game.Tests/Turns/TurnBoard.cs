@@ -46,8 +46,7 @@ public sealed class TurnBoard : IDisposable
 
     /// <summary>
     /// A real shot of a <paramref name="color"/> bubble towards <paramref name="target"/>: waits for the bubble
-    /// in the thrower's hand, presses, waits for the aiming pose, drags onto the line towards the target (at a
-    /// height where a release counts) and releases. Returns the shot bubble.
+    /// in the thrower's hand, then throws it (see <see cref="Throw"/>). Returns the shot bubble.
     /// </summary>
     public Ball ShootAt(System.Numerics.Vector2 target, ItemColor color)
     {
@@ -56,7 +55,20 @@ public sealed class TurnBoard : IDisposable
         Assert.True(Board.StepUntil(() => aim.lauchingBall is { newBall: true } && thrower.HasBall, 600), "no launcher bubble in the hand");
         var ball = aim.lauchingBall!;
         ball._colorManager!.SetColor(color);
-        var from = new System.Numerics.Vector2(ball.Owner.Position.X, ball.Owner.Position.Y);
+        Throw(target);
+        return ball;
+    }
+
+    /// <summary>
+    /// The player's throw towards <paramref name="target"/>, whether or not a bubble is ready: presses, waits for
+    /// the aiming pose, drags onto the line from the hand (the launcher bubble, or the thrower) towards the target,
+    /// at a height where a release counts, and releases.
+    /// </summary>
+    public void Throw(System.Numerics.Vector2 target)
+    {
+        var thrower = Runtime.FindComponent<CharAnim>()!;
+        var hand = thrower._aim!.lauchingBall?.Owner.Position ?? thrower.Owner.Position;
+        var from = new System.Numerics.Vector2(hand.X, hand.Y);
         var at = System.Numerics.Vector2.Lerp(from, target, (ReleaseHeight - from.Y) / (target.Y - from.Y));
         var host = Board.Host.Host;
         var cam = Camera.Main!;
@@ -67,7 +79,6 @@ public sealed class TurnBoard : IDisposable
         Board.Step();
         host.PointerUp(cam.WorldToScreen(at));
         Board.Step();
-        return ball;
     }
 
     public System.Numerics.Vector2 CellCenter(int row, int col)

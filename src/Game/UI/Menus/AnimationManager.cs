@@ -153,7 +153,7 @@ public sealed class AnimationManager : Component
         else BuyLifeShop();
     }
 
-    public void PlayTutorial() => GameEvent.GameStatus = GameState.Playing;
+    public void PlayTutorial() => Turn.Resume();
 
     /// <summary>The continue offer's free moves.</summary>
     public void GoOnFailed()

@@ -43,7 +43,7 @@ public sealed class Tutorial : Component
         int page = PageOf(level);
         if (page < 0 || page >= labels.Length)
         {
-            GameEvent.GameStatus = GameState.Playing;
+            Turn.Resume();
             Owner.SetActive(false);
             return;
         }
