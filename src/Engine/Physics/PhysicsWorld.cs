@@ -178,7 +178,11 @@ public sealed partial class PhysicsWorld
 
     private PhysicsBody Acquire(SceneObject owner)
     {
-        if (_bodies.TryGetValue(owner, out var existing)) return existing;
+        if (_bodies.TryGetValue(owner, out var existing))
+        {
+            if (existing.IsEmpty) Wake(existing);
+            return existing;
+        }
         var p = owner.Position;
         var body = _world.CreateBody(new AVec(p.X, p.Y), owner.Rotation * DegToRad, BodyType.Static);
         var link = new PhysicsBody(this, body, owner);
@@ -190,9 +194,33 @@ public sealed partial class PhysicsWorld
         return link;
     }
 
+    /// <summary>
+    /// A body left empty while its object lives stays in the world, in its place, without shapes: removing a
+    /// body walks the world's whole body list, and a collider switched off is often switched on again. It goes
+    /// with its object.
+    /// </summary>
     private void ReleaseIfEmpty(PhysicsBody link)
     {
-        if (!link.IsEmpty) return;
+        if (link.IsEmpty && !link.Owner.IsAlive) Release(link);
+    }
+
+    /// <summary>An empty body taken back into use starts where its object is now, as a new one would.</summary>
+    private static void Wake(PhysicsBody link)
+    {
+        var owner = link.Owner;
+        var p = owner.Position;
+        var position = new AVec(p.X, p.Y);
+        float rotation = owner.Rotation * DegToRad;
+        if (link.Body.Position != position || link.Body.Rotation != rotation) link.Body.SetTransformIgnoreContacts(ref position, rotation);
+        link.CurrentPosition = link.PreviousPosition = new Vector2(p.X, p.Y);
+        link.CurrentRotation = link.PreviousRotation = rotation;
+        link.Stamp = PhysicsBody.StampOf(owner);
+        link.Scale = PhysicsBody.ScaleOf(owner);
+    }
+
+    private void Release(PhysicsBody link)
+    {
+        if (!_bodies.TryGetValue(link.Owner, out var listed) || listed != link) return;
         link.Owner.LayerChanged -= link.LayerHandler;
         _bodies.Remove(link.Owner);
         // By reference from the end: the list is long, and bodies made last tend to go first.
@@ -311,6 +339,7 @@ public sealed partial class PhysicsWorld
             {
                 for (int c = link.Colliders.Count - 1; c >= 0; c--) Detach(link.Colliders[c]);
                 if (link.Rigidbody is { } gone) Detach(gone);
+                ReleaseIfEmpty(link);
                 continue;
             }
             if (link.Rigidbody is { IsAlive: false } removed) Detach(removed);

@@ -442,6 +442,8 @@ public sealed class SceneObject
     }
 
     internal List<SceneObject> ChildList => _children;
+    /// <summary>The template pool this object goes back to when recycled, if any.</summary>
+    internal object? PooledFrom;
     internal List<Component> ComponentList => _components;
 
     public override string ToString() => $"{Name} #{Id}";

@@ -738,7 +738,8 @@ public sealed partial class Ball : Component
         }
         if (controller.CanvasScore is { IsAlive: true } canvas) PlaceOnCanvas(popup, canvas, pos);
         popup.LocalScale = Vector3.One;
-        popup.Destroy(PopupLifetime);
+        // A score number goes back to its pool when its time is up; any other popup is destroyed then.
+        if (popup.GetComponent<ScorePopup>() is null) popup.Destroy(PopupLifetime);
     }
 
     private static void PlaceOnCanvas(SceneObject popup, SceneObject canvasObj, Vector3 pos)

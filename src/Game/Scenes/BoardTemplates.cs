@@ -36,10 +36,11 @@ public static class BoardTemplates
             var sprite = "Sprites/Decor/" + name;
             t.Register(DecorPrefix + name, r => BuildDecoration(r, name, sprite));
         }
+        // Bursts and score numbers come by the dozen in a turn and last a second: their objects are reused.
         foreach (var e in Effects)
-            t.Register(EffectPrefix + e.Name, r => BuildEffect(r, e.Name, e.Sprite, e.Count, e.SpeedMin, e.SpeedMax, e.Gravity, e.Tint));
-        t.Register(BubbleExplosion, BuildExplosion);
-        t.Register(PopupScore, BuildPopupScore);
+            t.RegisterPooled(EffectPrefix + e.Name, r => BuildEffect(r, e.Name, e.Sprite, e.Count, e.SpeedMin, e.SpeedMax, e.Gravity, e.Tint));
+        t.RegisterPooled(BubbleExplosion, BuildExplosion);
+        t.RegisterPooled(PopupScore, BuildPopupScore);
     }
 
     private static SceneObject BuildMesh(Runtime runtime)
@@ -145,22 +146,31 @@ public static class BoardTemplates
         return obj;
     }
 
-    /// <summary>Grows and fades its picture, then removes its object.</summary>
+    /// <summary>Grows and fades its picture, then hides it until its burst is reused.</summary>
     private sealed class FadeBurst : Component, IFrameUpdate
     {
         private const float Duration = 0.4f;
         private float _age;
         private SpriteRenderer? _renderer;
 
-        protected override void Start() => _renderer = GetComponent<SpriteRenderer>();
+        protected override void OnEnabled()
+        {
+            _renderer ??= GetComponent<SpriteRenderer>();
+            _age = 0;
+            Owner.LocalScale = Vector3.One;
+            if (_renderer is null) return;
+            _renderer.Color = Color.White;
+            _renderer.Enabled = true;
+        }
 
         public void FrameUpdate()
         {
+            if (_renderer is not { Enabled: true }) return;
             _age += Runtime.Clock.DeltaTime;
             float k = Math.Clamp(_age / Duration, 0f, 1f);
             Owner.LocalScale = new Vector3(1f + 0.6f * k, 1f + 0.6f * k, 1f);
-            if (_renderer is not null) _renderer.Color = Color.White.WithAlpha(1f - k);
-            if (k >= 1f) Owner.Destroy();
+            _renderer.Color = Color.White.WithAlpha(1f - k);
+            if (k >= 1f) _renderer.Enabled = false;
         }
     }
 }

@@ -33,13 +33,14 @@ public sealed class ScorePopup : Component, IFrameUpdate
     public static int LiveCount => Live.Count;
 
     // Hidden until its first frame, when it has its number and place and has joined a live one.
-    protected override void Awake()
+    protected override void OnEnabled()
     {
         if (GetComponent<UiText>() is { } text) text.Enabled = false;
     }
 
     protected override void Start()
     {
+        _age = 0;
         _rect = GetComponent<UiRect>();
         _text = GetComponent<UiText>();
         if (_text is null || _rect is null) return;
@@ -57,7 +58,7 @@ public sealed class ScorePopup : Component, IFrameUpdate
             Value += other.Value;
             at = other._rect.AnchoredPosition;
             Live.RemoveAt(i);
-            other.Owner.Destroy();
+            Runtime.Templates.Recycle(other.Owner);
         }
         _top = HudBottom() - HalfHeight;
         _rect.AnchoredPosition = new Vector2(at.X, MathF.Min(at.Y, _top));
@@ -79,9 +80,10 @@ public sealed class ScorePopup : Component, IFrameUpdate
             float fade = Math.Clamp((Ball.PopupLifetime - _age) / (Ball.PopupLifetime / 3f), 0f, 1f);
             _text.Color = _text.Color.WithAlpha(fade);
         }
+        if (_age >= Ball.PopupLifetime) Runtime.Templates.Recycle(Owner);
     }
 
-    protected override void OnDestroyed() => Live.Remove(this);
+    protected override void OnDisabled() => Live.Remove(this);
 
     /// <summary>The bottom edge of the HUD's top bar in this canvas's units; no limit without a camera.</summary>
     private float HudBottom()

@@ -79,6 +79,65 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void A_pooled_template_object_comes_back_as_built_and_starts_again_in_the_order_it_was_taken()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        int built = 0;
+        t.Runtime.Templates.RegisterPooled("Prefabs/Spark", rt =>
+        {
+            built++;
+            var root = new SceneObject(rt, "Spark") { LocalScale = new System.Numerics.Vector3(2, 2, 1), LocalRotation = 30 };
+            root.AddComponent<Recorder>();
+            return root;
+        });
+        var holder = new SceneObject("Holder");
+        SceneObject Take(string label, float x)
+        {
+            var o = t.Runtime.Templates.Instantiate("Prefabs/Spark", holder, new System.Numerics.Vector3(x, 0, 0))!;
+            var r = o.GetComponent<Recorder>()!;
+            r.Journal = journal;
+            r.Label = label;
+            return o;
+        }
+
+        var a = Take("a", 1);
+        var b = Take("b", 2);
+        t.Step();
+        a.LocalScale = new System.Numerics.Vector3(5, 5, 1);
+        a.LocalRotation = 90;
+        t.Runtime.Templates.Recycle(a);
+        t.Runtime.Templates.Recycle(b);
+        Assert.False(a.ActiveSelf);
+        Assert.Equal(2, t.Runtime.Templates.WaitingCount);
+
+        journal.Clear();
+        var first = Take("first", 7);
+        var second = Take("second", 8);
+        Assert.Equal(2, built);
+        Assert.Same(b, first);     // the last handed back is the first taken
+        Assert.Same(a, second);
+        Assert.True(second.ActiveSelf);
+        Assert.Same(holder, second.Parent);
+        Assert.Equal((8f, 2f, 30f), (second.Position.X, second.LocalScale.X, second.LocalRotation));
+        t.Step();
+        var starts = journal.Where(e => e.EndsWith(".Start")).ToList();
+        Assert.Equal(["first.Start", "second.Start"], starts);
+
+        // Not from a pool: destroyed. Pooled objects that died meanwhile are never handed out again.
+        var plain = new SceneObject("plain");
+        t.Runtime.Templates.Recycle(plain);
+        t.Runtime.Templates.Recycle(first);
+        first.Destroy();
+        t.Step();
+        Assert.False(plain.IsAlive);
+        var third = Take("third", 0);
+        Assert.NotSame(first, third);
+        Assert.True(third.IsAlive);
+        Assert.Equal(3, built);
+    }
+
+    [Fact]
     public void Exceptions_in_updates_are_logged_and_the_loop_goes_on()
     {
         using var t = new TestHost();

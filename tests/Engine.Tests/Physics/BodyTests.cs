@@ -130,6 +130,35 @@ public class BodyTests
         Assert.Equal(3f + 10f * 5 * GameClock.FixedStep, obj.Position.Y, 0.001f);
         Assert.Equal(-5f, obj.Position.Z, 0.001f);
     }
+
+    [Fact]
+    public void A_collider_switched_off_keeps_its_body_until_its_object_goes_and_comes_back_where_the_object_is()
+    {
+        using var t = new TestHost();
+        var physics = t.Runtime.Physics;
+        var (obj, box) = Build.Box(new Vector2(0, 0), new Vector2(1, 1));
+        var (other, _) = Build.Box(new Vector2(10, 0), new Vector2(1, 1), name: "other");
+        t.Step(2);
+        int bodies = physics.BodyCount;
+
+        box.Enabled = false;
+        obj.Position = new Vector3(4, 0, 0);
+        t.Step(2);
+        Assert.Equal(bodies, physics.BodyCount);
+        Assert.Null(physics.OverlapCircle(new Vector2(0, 0), 0.2f));
+        Assert.Null(physics.OverlapCircle(new Vector2(4, 0), 0.2f));
+
+        // Switched on again before any step: queries find it at once where its object now is.
+        box.Enabled = true;
+        Assert.Same(obj, physics.OverlapCircle(new Vector2(4, 0), 0.2f)?.Owner);
+        Assert.Null(physics.OverlapCircle(new Vector2(0, 0), 0.2f));
+
+        box.Enabled = false;
+        obj.Destroy();
+        t.Step(2);
+        Assert.Equal(bodies - 1, physics.BodyCount);
+        Assert.Same(other, physics.OverlapCircle(new Vector2(10, 0), 0.2f)?.Owner);
+    }
 }
 
 internal static class TestHostPhysicsExtensions

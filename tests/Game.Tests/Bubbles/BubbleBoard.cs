@@ -62,5 +62,5 @@ public sealed class BubbleBoard : IDisposable
     public (int, int) CellOf(Ball b) => (b.square!.row, b.square.col);
 
     public List<UiText> Popups() =>
-        Controller.CanvasScore!.Children.Where(c => c.IsAlive).Select(c => c.GetComponent<UiText>()!).ToList();
+        Controller.CanvasScore!.Children.Where(c => c.IsAlive && c.ActiveSelf).Select(c => c.GetComponent<UiText>()!).ToList();
 }

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Engine2D;
 
-/// <summary>What an emitter does with its object once it has stopped and every particle has died.</summary>
+/// <summary>
+/// What an emitter does with its object once it has stopped and every particle has died. Destroy hands an
+/// object of a pooled template back to its pool.
+/// </summary>
 public enum EmitterStopAction { None, Disable, Destroy }
 
 /// <summary>
@@ -130,6 +133,8 @@ public sealed class ParticleEmitter : Component, IWorldDrawable, IFrameUpdate
 
     protected override void Start()
     {
+        // A pooled emitter starts again as a new one would.
+        _qualityShare = 0;
         if (PlayOnStart && !_emitting && _count == 0) Play();
     }
 
@@ -250,7 +255,7 @@ public sealed class ParticleEmitter : Component, IWorldDrawable, IFrameUpdate
             _stopHandled = true;
             Stopped?.Invoke(this);
             if (StopAction == EmitterStopAction.Disable) Owner.SetActive(false);
-            else if (StopAction == EmitterStopAction.Destroy) Owner.Destroy();
+            else if (StopAction == EmitterStopAction.Destroy) Runtime.Templates.Recycle(Owner);
         }
     }
 
