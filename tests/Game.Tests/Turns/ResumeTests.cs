@@ -99,12 +99,7 @@ public sealed class ResumeTests : IDisposable
         Assert.Equal("not in play", Turn.NotReady());
         Assert.Equal(launches, C.turn.Launches);
 
-        StepUntilPlay(5 * 60);
-        Assert.Equal(turn, C.turn.Number);
-        Assert.Equal(1, _nextTurns);
-        _t.FinishTurn();
-        Assert.Equal(1, _nextTurns);
-        Assert.DoesNotContain(_t.Board.Host.Warnings, w => w.StartsWith("Turn"));
+        PlayComesBackOnce(turn, 5 * 60);
     }
 
     [Fact]
@@ -122,7 +117,13 @@ public sealed class ResumeTests : IDisposable
         M.MenuPause!.GetComponent<AnimationManager>()!.CloseMenu();
         _t.Board.StepSeconds(GameEvent.ResumeWait - 0.1f);
         Assert.Equal(GameState.WaitAfterClose, _t.State);
-        StepUntilPlay(12);
+        PlayComesBackOnce(turn, 12);
+    }
+
+    /// <summary>Play comes back within the same turn, which ends once, with no bound reached.</summary>
+    private void PlayComesBackOnce(int turn, int maxFrames)
+    {
+        StepUntilPlay(maxFrames);
         Assert.Equal(turn, C.turn.Number);
         Assert.Equal(1, _nextTurns);
         _t.FinishTurn();
