@@ -51,6 +51,12 @@ public sealed class MapCamera : Component, ILateFrameUpdate
         MovedByPlayer = false;
         float dt = Runtime.Clock.DeltaTime;
         if (ScrollingEnabled && _camera is not null) ReadInput(dt);
+        else if (_pressed || _dragging)
+        {
+            // Switched off under the finger: the drag ends where it is, without a glide.
+            _pressed = _dragging = false;
+            Velocity = Vector2.Zero;
+        }
         var pos = Owner.Position;
         if (!_dragging && Velocity != Vector2.Zero)
         {

@@ -43,6 +43,8 @@ public static class MapScene
 
         var camObj = new SceneObject(runtime, "Main Camera") { Tag = "MainCamera", Position = new Vector3(0, 8, -10) };
         camObj.AddComponent<Camera>().BackgroundColor = new Color(0.36f, 0.62f, 0.3f);
+        // The view is as wide as the map on any screen; a taller screen sees more of the path.
+        camObj.AddComponent<CameraSize>();
         var mapCamera = camObj.AddComponent<MapCamera>();
         Ads.BannerRoom.Attach(camObj, fitCamera: false);
         mapCamera.LevelCount = levels;

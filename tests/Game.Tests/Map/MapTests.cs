@@ -327,6 +327,59 @@ public sealed class MapCameraTests
         Assert.Equal(direction > 0 ? MapLayout.Height(MenuManager.LevelsOnMap()) : 0, Y(m) + direction * half, 3);
     }
 
+    [Fact]
+    public void With_scrolling_off_neither_a_drag_nor_the_wheel_moves_the_camera_and_a_tap_still_chooses()
+    {
+        using var m = new MapHost(MapHost.Stars(3, 3, 3));
+        m.StepSeconds(1.2f);
+        m.Map.ScrollingEnabled = false;
+        m.Step();
+        float start = Y(m);
+        var at = new Vector2(60, 300);
+        m.Host.PointerDown(at);
+        m.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            m.Host.PointerMove(at + new Vector2(0, 12 * i));
+            m.Step();
+        }
+        m.Host.PointerUp(at + new Vector2(0, 120));
+        m.Runtime.Input.AddScroll(5);
+        m.StepSeconds(1);
+        Assert.Equal(start, Y(m));
+
+        m.Tap(2);
+        m.Step(2);
+        Assert.True(m.MenuPlayOpen);
+
+        m.CloseMenuPlay();
+        m.Map.ScrollingEnabled = true;
+        m.Step();
+        m.Runtime.Input.AddScroll(5);
+        m.StepSeconds(1);
+        Assert.True(Y(m) > start + 1, "scrolling back on does not scroll");
+    }
+
+    // Screen sizes: a phone's shape shows the map's whole width, however tall; a wide window shows it all
+    // with grass at its sides. The camera starts on the reached level, inside the bounds.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1170)]
+    [InlineData(1080, 2400)]
+    [InlineData(960, 540)]
+    public void The_view_holds_the_map_across_on_any_screen_and_starts_at_the_reached_level(int width, int height)
+    {
+        using var m = new MapHost(MapHost.Stars(3, 3, 3, 3, 3, 3, 3, 3), r => r.Screen.SetSize(width, height));
+        m.Step();
+        var cam = Engine2D.Camera.Main!;
+        if (height > width) Assert.Equal(MapLayout.TileWidth, cam.WorldWidth, 2);
+        else Assert.True(cam.WorldWidth >= MapLayout.TileWidth, $"only {cam.WorldWidth} units across");
+        Assert.Equal(0, m.Camera.Owner.Position.X, 3);
+        var expected = MapLayout.Clamp(new Vector2(0, m.PivotOf(9).Y), m.Camera.Bounds);
+        Assert.Equal(expected.Y, Y(m), 2);
+        Assert.InRange(cam.WorldToScreen(m.Level(9).Owner.Position).Y, 0, height);
+    }
+
     [Theory]
     [InlineData(KeyCode.PageUp, 1)]
     [InlineData(KeyCode.Up, 1)]
