@@ -105,7 +105,9 @@ public static class MapRegionArt
         {
             for (int n = 0, tries = 0; n < count && tries < 300; tries++)
             {
-                var x = rng.Range(30, W - 30);
+                // whole inside the tile: a window wider than the map shows its edges
+                var margin = kind == 0 ? 60 : 36;
+                var x = rng.Range(margin, W - margin);
                 var y = rng.Range(110, H - 24);
                 if (MathF.Abs(x - MapArt.PathX(H - y)) < clearance || OnPond(x, y) || NearLevel(x, y, kind)) continue;
                 props.Add((x, y, kind));
