@@ -113,8 +113,9 @@ public sealed class MapCamera : Component, ILateFrameUpdate
             if (_dragging)
             {
                 var delta = screen - _lastScreen;
-                // Screen y grows downwards: dragging the map down shows what lies above.
-                var world = new Vector2(-delta.X, delta.Y) / _camera!.PixelsPerUnit;
+                // The point under the finger stays under it: the camera moves against the finger (screen and
+                // world both have y up, so dragging the map down shows what lies above).
+                var world = -delta / _camera!.PixelsPerUnit;
                 Owner.Position += new Vector3(world, 0);
                 if (dt > 0)
                 {

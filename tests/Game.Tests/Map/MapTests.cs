@@ -286,16 +286,21 @@ public sealed class MapCameraTests
         m.StepSeconds(1.2f);
         float start = Y(m);
         var at = new Vector2(60, 300); // on the grass beside the path
+        var grass = Engine2D.Camera.Main!.ScreenToWorld(at);
         m.Host.PointerDown(at);
         m.Step();
         for (int i = 1; i <= 10; i++)
         {
-            m.Host.PointerMove(at + new Vector2(0, 12 * i));
+            m.Host.PointerMove(at - new Vector2(0, 12 * i));
             m.Step();
         }
-        // 120 px down at 60 px a unit: the map follows the finger, the camera goes 2 units up.
+        // 120 px down at 60 px a unit: the map follows the finger, the camera goes 2 units up, and the grass
+        // first pressed is under the finger still.
         Assert.Equal(start + 2f, Y(m), 2);
-        m.Host.PointerUp(at + new Vector2(0, 120));
+        var under = Engine2D.Camera.Main.ScreenToWorld(at - new Vector2(0, 120));
+        Assert.Equal(grass.Y, under.Y, 2);
+        Assert.Equal(grass.X, under.X, 2);
+        m.Host.PointerUp(at - new Vector2(0, 120));
         m.Step();
         float released = Y(m);
         m.StepSeconds(0.3f);
@@ -322,9 +327,17 @@ public sealed class MapCameraTests
         m.StepSeconds(5);
         Assert.Equal(direction > 0 ? bounds.YMax : bounds.Y, Y(m), 3);
         Assert.Equal(0, m.Camera.Owner.Position.X, 3);
-        // The view's edges meet the map's: the top of the last tile or the bottom of the first.
+        // The view's edges stop at the bottom of the first tile, or a little above the last level: its button
+        // and stars below the top bar, no screen of empty path beyond.
         float half = Engine2D.Camera.Main!.WorldHeight / 2;
-        Assert.Equal(direction > 0 ? MapLayout.Height(MenuManager.LevelsOnMap()) : 0, Y(m) + direction * half, 3);
+        int levels = MenuManager.LevelsOnMap();
+        Assert.Equal(direction > 0 ? MapLayout.ViewTop(levels) : 0, Y(m) + direction * half, 3);
+        if (direction > 0)
+        {
+            // screen y is up: the last button's distance below the top edge
+            float below = m.Runtime.Screen.Height - Engine2D.Camera.Main.WorldToScreen(m.Level(levels).Owner.Position).Y;
+            Assert.InRange(below, MapLayout.ViewRoomAboveLast * 0.8f * Engine2D.Camera.Main.PixelsPerUnit, m.Runtime.Screen.Height / 2f);
+        }
     }
 
     [Fact]
@@ -409,11 +422,11 @@ internal static class LevelsMapTestMoves
 public sealed class MapLayoutTests
 {
     [Theory]
-    [InlineData(60, 9f, 16f, 0f, 8f, 200f)]     // the view as wide as the map: no sideways room; a tile of room above level 60
-    [InlineData(100, 9f, 16f, 0f, 8f, 328f)]
-    [InlineData(59, 9f, 16f, 0f, 8f, 184f)]     // the last tile's top place is the room above level 59
-    [InlineData(60, 7f, 12f, 1f, 6f, 202f)]     // a narrower view may pan a unit either way
-    [InlineData(60, 12f, 16f, 0f, 8f, 200f)]    // a wider view is centred
+    [InlineData(60, 9f, 16f, 0f, 8f, 187.4f)]   // the view as wide as the map: no sideways room; its top 5 units above level 60
+    [InlineData(100, 9f, 16f, 0f, 8f, 315.4f)]
+    [InlineData(59, 9f, 16f, 0f, 8f, 184f)]     // the last tile's top comes first: level 59 sits near it
+    [InlineData(60, 7f, 12f, 1f, 6f, 189.4f)]   // a narrower view may pan a unit either way
+    [InlineData(60, 12f, 16f, 0f, 8f, 187.4f)]  // a wider view is centred
     [InlineData(3, 9f, 20f, 0f, 10f, 10f)]      // a map lower than the view stays at its bottom
     public void Camera_bounds_keep_the_view_on_the_map(int levels, float viewW, float viewH, float halfX, float minY, float maxY)
     {
