@@ -24,7 +24,7 @@ public sealed class MapCamera : Component, ILateFrameUpdate
     public Vector2 Velocity;
     /// <summary>Grass behind the map, following the camera: what a window wider than the map shows at its sides.</summary>
     public SceneObject? Backdrop;
-    private float _backdropFor = -1;
+    private Vector2 _backdropFor = new(-1, -1);
 
     private Camera? _camera;
     private bool _pressed;
@@ -77,8 +77,8 @@ public sealed class MapCamera : Component, ILateFrameUpdate
     {
         if (Backdrop is null || _camera is null) return;
         float w = _camera.WorldWidth, h = _camera.WorldHeight;
-        if (w == _backdropFor) return;
-        _backdropFor = w;
+        if (w == _backdropFor.X && h == _backdropFor.Y) return;
+        _backdropFor = new Vector2(w, h);
         float k = MathF.Max(w / MapLayout.TileWidth, h / MapLayout.TileHeight);
         Backdrop.LocalScale = new Vector3(k, k, 1);
     }

@@ -201,6 +201,8 @@ public static class MapScene
         gems.OnClick.AddListener(static () => MenuManager.Instance?.ShowCurrencyShop());
         var settings = MenuSceneParts.SettingsRoundButton(runtime, root, SettingsButtonName, SettingsButtonSize, Vector2.Zero);
         settings.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(SettingsButtonSize, SettingsButtonSize), new Vector2(0, -90));
+        // Clear of a notch or a status bar, where the screen has one.
+        ZUB.SafeAreaCanvas.WrapWhenInset(canvas);
     }
 
     public const string SettingsButtonName = "Settings";

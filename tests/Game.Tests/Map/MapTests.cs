@@ -28,6 +28,21 @@ public sealed class MapProgressTests
     }
 
     [Fact]
+    public void The_top_bar_keeps_clear_of_a_notch()
+    {
+        using var m = new MapHost(beforeLoad: r => r.Screen.SafeAreaOverride = new RectF(0, 60, 540, 810)); // 90 px off the top
+        m.Step(2);
+        var safe = m.Runtime.Screen.SafeArea;
+        foreach (var name in new[] { "LifesButton", "GemsButton", MapScene.SettingsButtonName })
+        {
+            var button = m.Runtime.Find(MapScene.TopBarName)!.GetComponentsInChildren<UiButton>(includeInactive: true)
+                .Single(b => b.Owner.Name == name);
+            var r = button.Owner.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(r.YMax <= safe.YMax + 0.5f && r.Y >= safe.Y, $"{name} at {r.Y}..{r.YMax}, safe {safe.Y}..{safe.YMax}");
+        }
+    }
+
+    [Fact]
     public void The_map_holds_one_button_per_level_file_in_order()
     {
         using var m = new MapHost();
