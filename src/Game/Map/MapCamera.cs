@@ -39,12 +39,36 @@ public sealed class MapCamera : Component, ILateFrameUpdate
     /// <summary>Set for the frame the player scrolled in any way.</summary>
     public bool MovedByPlayer { get; private set; }
 
-    protected override void Awake() => _camera = Owner.GetComponent<Camera>();
+    private BubbleCubs.Ads.BannerRoom? _bannerRoom;
 
-    /// <summary>Where the camera's centre may go, for the view's size now (the window may be resized).</summary>
-    public RectF Bounds => _camera is null
-        ? MapLayout.CameraBounds(LevelCount, MapLayout.TileWidth, MapLayout.TileHeight)
-        : MapLayout.CameraBounds(LevelCount, _camera.WorldWidth, _camera.WorldHeight);
+    protected override void Awake()
+    {
+        _camera = Owner.GetComponent<Camera>();
+        _bannerRoom = Owner.GetComponent<BubbleCubs.Ads.BannerRoom>();
+    }
+
+    /// <summary>
+    /// Where the camera's centre may go, for the view's size now (the window may be resized). A banner or a
+    /// phone's bars over the view's ends give that much more room, so level 1 and the last level can be brought
+    /// out from under them.
+    /// </summary>
+    public RectF Bounds
+    {
+        get
+        {
+            if (_camera is null) return MapLayout.CameraBounds(LevelCount, MapLayout.TileWidth, MapLayout.TileHeight);
+            var screen = Runtime.Screen;
+            var safe = screen.SafeArea;
+            float bottom = safe.Y, top = screen.Height - safe.YMax;
+            if (_bannerRoom is { IsAlive: true } room)
+            {
+                bottom += room.Bottom;
+                top += room.Top;
+            }
+            float ppu = _camera.PixelsPerUnit;
+            return MapLayout.CameraBounds(LevelCount, _camera.WorldWidth, _camera.WorldHeight, bottom / ppu, top / ppu);
+        }
+    }
 
     public void LateFrameUpdate()
     {

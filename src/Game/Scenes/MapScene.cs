@@ -45,8 +45,8 @@ public static class MapScene
         camObj.AddComponent<Camera>().BackgroundColor = new Color(0.36f, 0.62f, 0.3f);
         // The view is as wide as the map on any screen; a taller screen sees more of the path.
         camObj.AddComponent<CameraSize>();
-        var mapCamera = camObj.AddComponent<MapCamera>();
         Ads.BannerRoom.Attach(camObj, fitCamera: false);
+        var mapCamera = camObj.AddComponent<MapCamera>();
         mapCamera.LevelCount = levels;
         var backdrop = Sprite(runtime, camObj, "Backdrop", content.LoadSprite("Sprites/Map/background"), new Vector3(0, 0, 10), TileOrder - 1);
         backdrop.Color = new Color(0.78f, 0.84f, 0.78f); // a shade darker, so the map's own column stands out

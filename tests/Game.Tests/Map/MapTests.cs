@@ -28,9 +28,10 @@ public sealed class MapProgressTests
     }
 
     [Fact]
-    public void The_top_bar_keeps_clear_of_a_notch()
+    public void The_top_bar_keeps_clear_of_a_notch_and_the_map_ends_come_out_from_under_the_bars()
     {
-        using var m = new MapHost(beforeLoad: r => r.Screen.SafeAreaOverride = new RectF(0, 60, 540, 810)); // 90 px off the top
+        // 60 px off the bottom, 90 px off the top
+        using var m = new MapHost(MapHost.Stars(3), r => r.Screen.SafeAreaOverride = new RectF(0, 60, 540, 810));
         m.Step(2);
         var safe = m.Runtime.Screen.SafeArea;
         foreach (var name in new[] { "LifesButton", "GemsButton", MapScene.SettingsButtonName })
@@ -40,6 +41,20 @@ public sealed class MapProgressTests
             var r = button.Owner.GetComponent<UiRect>()!.ScreenRect;
             Assert.True(r.YMax <= safe.YMax + 0.5f && r.Y >= safe.Y, $"{name} at {r.Y}..{r.YMax}, safe {safe.Y}..{safe.YMax}");
         }
+
+        var cam = Engine2D.Camera.Main!;
+        float radius = MapLayout.ButtonRadius * cam.PixelsPerUnit;
+        m.Camera.LookAt(new Vector2(0, float.MinValue));
+        m.Step();
+        Assert.True(cam.WorldToScreen(m.Level(1).Owner.Position).Y - radius >= safe.Y, "level 1 stays under the bottom bar");
+        int last = MenuManager.LevelsOnMap();
+        m.Camera.LookAt(new Vector2(0, float.MaxValue));
+        m.Step();
+        // the last button and its stars below the top bar, which sits under the notch
+        var topBar = m.Runtime.Find(MapScene.TopBarName)!.GetComponentsInChildren<UiButton>(includeInactive: true)
+            .Single(b => b.Owner.Name == "GemsButton").Owner.GetComponent<UiRect>()!.ScreenRect;
+        float starsTop = cam.WorldToScreen(m.Level(last).Owner.Position).Y + (MapScene.StarsAbove + 0.4f) * cam.PixelsPerUnit;
+        Assert.True(starsTop <= topBar.Y, $"the last level's stars reach {starsTop}, the top bar starts at {topBar.Y}");
     }
 
     [Fact]
@@ -443,9 +458,12 @@ public sealed class MapLayoutTests
     [InlineData(60, 7f, 12f, 1f, 6f, 189.4f)]   // a narrower view may pan a unit either way
     [InlineData(60, 12f, 16f, 0f, 8f, 187.4f)]  // a wider view is centred
     [InlineData(3, 9f, 20f, 0f, 10f, 10f)]      // a map lower than the view stays at its bottom
-    public void Camera_bounds_keep_the_view_on_the_map(int levels, float viewW, float viewH, float halfX, float minY, float maxY)
+    [InlineData(60, 9f, 16f, 0f, 7f, 188.9f, 1f, 1.5f)] // a bar over each end: the map's ends come out from under them
+    [InlineData(3, 9f, 20f, 0f, 9f, 9f, 1f, 0f)]        // a short map still has one place, its bottom clear of the bar
+    public void Camera_bounds_keep_the_view_on_the_map(int levels, float viewW, float viewH, float halfX, float minY, float maxY,
+        float coveredBottom = 0, float coveredTop = 0)
     {
-        var b = MapLayout.CameraBounds(levels, viewW, viewH);
+        var b = MapLayout.CameraBounds(levels, viewW, viewH, coveredBottom, coveredTop);
         Assert.Equal(-halfX, b.X, 4);
         Assert.Equal(halfX, b.XMax, 4);
         Assert.Equal(minY, b.Y, 4);
