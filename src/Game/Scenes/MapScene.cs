@@ -197,6 +197,7 @@ public static class MapScene
         refill.RaycastTarget = false;
         refill.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(160, 44), new Vector2(-8, 0));
         lives.Owner.AddComponent<LIFESAddCounter>().text = refill;
+        lives.Owner.AddComponent<LivesMissingMark>().Mark = lives.Owner.Find(PlusName);
         var gems = Pill(runtime, root, "Gems", "Sprites/UI/icon_gem", Counter.GemsName, new Vector2(250, -90));
         gems.OnClick.AddListener(static () => MenuManager.Instance?.ShowCurrencyShop());
         var settings = MenuSceneParts.SettingsRoundButton(runtime, root, SettingsButtonName, SettingsButtonSize, Vector2.Zero);
@@ -207,6 +208,8 @@ public static class MapScene
 
     public const string SettingsButtonName = "Settings";
     private const float SettingsButtonSize = 120;
+
+    public const string PlusName = "Plus";
 
     /// <summary>The top bar's solid pill: the map must not show through the counters.</summary>
     public const string PillSprite = "Sprites/UI/pill";
@@ -226,7 +229,7 @@ public static class MapScene
         text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(140, 90), new Vector2(10, 2));
         text.Owner.AddComponent<Counter>()._label = text;
         // A tap on the pill opens its shop: the plus at its end says so.
-        var plus = UiFactory.Image(button.Owner, "Plus", content.LoadSprite("Sprites/UI/button_round_green"), null, new Vector2(64, 66));
+        var plus = UiFactory.Image(button.Owner, PlusName, content.LoadSprite("Sprites/UI/button_round_green"), null, new Vector2(64, 66));
         plus.RaycastTarget = false;
         plus.Rect.AnchoredPosition = new Vector2(112, 2);
         var sign = UiFactory.Image(plus.Owner, "Sign", content.LoadSprite("Sprites/UI/icon_plus"), null, new Vector2(36, 36));

@@ -27,6 +27,31 @@ public sealed class MapProgressTests
         Assert.Equal(shown, refill.Text);
     }
 
+    // With all lives the lives pill's tap opens nothing, so its plus is hidden; a life spent brings it back and a
+    // tap then opens the lives shop. The gems pill always offers its shop.
+    [Fact]
+    public void The_lives_plus_shows_only_while_a_tap_would_open_the_lives_shop()
+    {
+        using var m = new MapHost(s =>
+        {
+            s.SetInt(InitScript.LauchedKey, 1);
+            s.SetInt(InitScript.LifesKey, 5);
+        });
+        m.Step(2);
+        var bar = m.Runtime.Find(MapScene.TopBarName)!;
+        var livesPlus = bar.GetComponentsInChildren<UiButton>(includeInactive: true).Single(b => b.Owner.Name == "LifesButton").Owner.Find(MapScene.PlusName)!;
+        var gemsPlus = bar.GetComponentsInChildren<UiButton>(includeInactive: true).Single(b => b.Owner.Name == "GemsButton").Owner.Find(MapScene.PlusName)!;
+        Assert.False(livesPlus.ActiveInHierarchy);
+        Assert.True(gemsPlus.ActiveInHierarchy);
+
+        InitScript.Instance!.SpendLife(1);
+        m.Step();
+        Assert.True(livesPlus.ActiveInHierarchy);
+        m.Click(livesPlus.Parent!.GetComponent<UiRect>()!.ScreenRect);
+        m.Step(2);
+        Assert.True(MenuManager.IsOpen(MenuManager.Instance!.MenuLifeShop));
+    }
+
     [Fact]
     public void The_top_bar_keeps_clear_of_a_notch_and_the_map_ends_come_out_from_under_the_bars()
     {
