@@ -83,17 +83,14 @@ public static class MapRegionArt
             return false;
         }
 
-        using var path = new SKPath();
-        for (var y = -10; y <= H + 10; y += 8)
+        // The path crosses the tile's edges at a slant, so its band runs well past them: the square ends of the
+        // stroke fall outside the tile and the band meets the next tile's without a notch.
+        using (var band = PathLine(-60, H + 60))
         {
-            var px = MapArt.PathX(y);
-            if (y == -10)
-                path.MoveTo(px, H - y);
-            else
-                path.LineTo(px, H - y);
+            Ink.Stroke(c, band, look.PathEdge, 76);
+            Ink.Stroke(c, band, look.PathFill, 62);
         }
-        Ink.Stroke(c, path, look.PathEdge, 76);
-        Ink.Stroke(c, path, look.PathFill, 62);
+        using var path = PathLine(-10, H + 10);
         using (var dash = SKPathEffect.CreateDash([18, 26], variant * 11))
         using (var p = new SKPaint
         {
@@ -108,9 +105,11 @@ public static class MapRegionArt
         {
             for (int n = 0, tries = 0; n < count && tries < 300; tries++)
             {
-                var x = rng.Range(30, W - 30);
+                // whole inside the tile: a window wider than the map shows its edges
+                var margin = kind == 0 ? 60 : 36;
+                var x = rng.Range(margin, W - margin);
                 var y = rng.Range(110, H - 24);
-                if (MathF.Abs(x - MapArt.PathX(H - y)) < clearance || OnPond(x, y)) continue;
+                if (MathF.Abs(x - MapArt.PathX(H - y)) < clearance || OnPond(x, y) || NearLevel(x, y, kind)) continue;
                 props.Add((x, y, kind));
                 n++;
             }
@@ -149,6 +148,44 @@ public static class MapRegionArt
             if (MathF.Abs(x - MapArt.PathX(H - y)) > 50 && !OnPond(x, y))
                 BackgroundArt.Tuft(c, x, y, look.Tuft);
         }
+    }
+
+    private static SKPath PathLine(int fromY, int toY)
+    {
+        var path = new SKPath();
+        for (var y = fromY; y <= toY; y += 8)
+        {
+            var px = MapArt.PathX(y);
+            if (y == fromY)
+                path.MoveTo(px, H - y);
+            else
+                path.LineTo(px, H - y);
+        }
+        return path;
+    }
+
+    // Level buttons sit on the path, five to a tile, the first a tenth of a tile up, with their stars above and
+    // the character standing at their right: props stay out of that room.
+    private const int LevelsPerTile = 5;
+    private const float LevelRoom = 95;
+
+    private static bool NearLevel(float x, float y, int kind)
+    {
+        // the prop's picture as a circle: a tree's crown stands over its foot (at its largest size)
+        var (cx, cy, r) = kind switch
+        {
+            0 => (x, y - 69, 69f),
+            1 => (x + 3, y - 3, 32f),
+            2 => (x + 1, y - 4, 24f),
+            _ => (x, y, 28f),
+        };
+        for (var i = 0; i < LevelsPerTile; i++)
+        {
+            var fromBottom = (H / (2f * LevelsPerTile)) + (i * H / (float)LevelsPerTile);
+            float dx = cx - (MapArt.PathX(fromBottom) + 20), dy = cy - (H - fromBottom - 10);
+            if ((dx * dx) + (dy * dy) < (LevelRoom + r) * (LevelRoom + r)) return true;
+        }
+        return false;
     }
 
     /// <summary>A row of bushes across the map where one region meets the next, open where the path goes through.</summary>

@@ -83,7 +83,7 @@ public static class MenuArt
     private static void Quality(SKCanvas c)
     {
         using var big = Shapes.Star(36, 42, 28, 9, 4);
-        Solid(c, big, new SKColor(0xFF, 0xF0, 0x9A), new SKColor(0xFF, 0xB8, 0x1E));
+        Ink.Solid(c, big, new SKColor(0xFF, 0xF0, 0x9A), new SKColor(0xFF, 0xB8, 0x1E), Line);
         foreach (var (x, y, r) in new[] { (62f, 18f, 11f), (62f, 62f, 8f) })
         {
             using var small = Shapes.Star(x, y, r, r * 0.36f, 4);

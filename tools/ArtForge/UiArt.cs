@@ -60,6 +60,8 @@ public static class UiArt
             Ink.Stroke(c, pill, Palette.WithAlpha(SKColors.White, 0.9f), 3);
             Ink.FillVertical(c, pill, new SKColor(0x3A, 0x22, 0x6A, 0xD8), new SKColor(0x20, 0x10, 0x40, 0xE8));
         }, 0.5f, 0.5f, [24, 22, 24, 22]);
+        // Solid counterpart of counter_bg for counters over a busy picture (the map): nothing shows through.
+        w.Save("UI/pill", 120, 68, Ppu, Pill, 0.5f, 0.5f, [32, 30, 32, 34]);
 
         foreach (var tone in Buttons)
         {
@@ -216,6 +218,17 @@ public static class UiArt
         Ink.Glossy(c, band, new SKColor(0xFF, 0x9A, 0xA8), new SKColor(0xF4, 0x3A, 0x5A), dark, Line, 2.5f);
         Ink.Line(c, 36, 16, 220, 16, Palette.WithAlpha(SKColors.White, 0.5f), 2);
         Ink.Line(c, 36, 60, 220, 60, Palette.WithAlpha(dark, 0.8f), 2);
+    }
+
+    private static void Pill(SKCanvas c)
+    {
+        using var pill = Shapes.RoundRect(5, 4, 110, 56, 28);
+        Ink.Shadow(c, pill, Palette.WithAlpha(SKColors.Black, 0.4f), 3, 0, 3);
+        Ink.Glossy(c, pill, new SKColor(0x7A, 0x50, 0xC8), new SKColor(0x46, 0x24, 0x8E), new SKColor(0x26, 0x10, 0x56), Line, 3, 0.35f);
+        using var rim = Shapes.RoundRect(9, 8, 102, 48, 24);
+        Ink.Stroke(c, rim, Palette.WithAlpha(SKColors.White, 0.55f), 2.5f);
+        using var well = Shapes.RoundRect(14, 14, 92, 36, 18);
+        Ink.Fill(c, well, Palette.WithAlpha(new SKColor(0x14, 0x06, 0x30), 0.35f));
     }
 
     private static void HudTop(SKCanvas c)

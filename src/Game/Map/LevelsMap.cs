@@ -311,6 +311,8 @@ public abstract class LevelsMap : Component, IFrameUpdate
 
     public void FrameUpdate()
     {
+        // The map's switch is the one that counts: its camera scrolls only while it is on.
+        if (MapCamera is not null) MapCamera.ScrollingEnabled = ScrollingEnabled;
         Cull();
         if (MapCamera is { MovedByPlayer: true }) RestartAutoSelect();
         PointerPass();

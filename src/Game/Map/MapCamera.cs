@@ -24,7 +24,7 @@ public sealed class MapCamera : Component, ILateFrameUpdate
     public Vector2 Velocity;
     /// <summary>Grass behind the map, following the camera: what a window wider than the map shows at its sides.</summary>
     public SceneObject? Backdrop;
-    private float _backdropFor = -1;
+    private Vector2 _backdropFor = new(-1, -1);
 
     private Camera? _camera;
     private bool _pressed;
@@ -39,18 +39,48 @@ public sealed class MapCamera : Component, ILateFrameUpdate
     /// <summary>Set for the frame the player scrolled in any way.</summary>
     public bool MovedByPlayer { get; private set; }
 
-    protected override void Awake() => _camera = Owner.GetComponent<Camera>();
+    private BubbleCubs.Ads.BannerRoom? _bannerRoom;
 
-    /// <summary>Where the camera's centre may go, for the view's size now (the window may be resized).</summary>
-    public RectF Bounds => _camera is null
-        ? MapLayout.CameraBounds(LevelCount, MapLayout.TileWidth, MapLayout.TileHeight)
-        : MapLayout.CameraBounds(LevelCount, _camera.WorldWidth, _camera.WorldHeight);
+    protected override void Awake()
+    {
+        _camera = Owner.GetComponent<Camera>();
+        _bannerRoom = Owner.GetComponent<BubbleCubs.Ads.BannerRoom>();
+    }
+
+    /// <summary>
+    /// Where the camera's centre may go, for the view's size now (the window may be resized). A banner or a
+    /// phone's bars over the view's ends give that much more room, so level 1 and the last level can be brought
+    /// out from under them.
+    /// </summary>
+    public RectF Bounds
+    {
+        get
+        {
+            if (_camera is null) return MapLayout.CameraBounds(LevelCount, MapLayout.TileWidth, MapLayout.TileHeight);
+            var screen = Runtime.Screen;
+            var safe = screen.SafeArea;
+            float bottom = safe.Y, top = screen.Height - safe.YMax;
+            if (_bannerRoom is { IsAlive: true } room)
+            {
+                bottom += room.Bottom;
+                top += room.Top;
+            }
+            float ppu = _camera.PixelsPerUnit;
+            return MapLayout.CameraBounds(LevelCount, _camera.WorldWidth, _camera.WorldHeight, bottom / ppu, top / ppu);
+        }
+    }
 
     public void LateFrameUpdate()
     {
         MovedByPlayer = false;
         float dt = Runtime.Clock.DeltaTime;
         if (ScrollingEnabled && _camera is not null) ReadInput(dt);
+        else if (_pressed || _dragging)
+        {
+            // Switched off under the finger: the drag ends where it is, without a glide.
+            _pressed = _dragging = false;
+            Velocity = Vector2.Zero;
+        }
         var pos = Owner.Position;
         if (!_dragging && Velocity != Vector2.Zero)
         {
@@ -71,8 +101,8 @@ public sealed class MapCamera : Component, ILateFrameUpdate
     {
         if (Backdrop is null || _camera is null) return;
         float w = _camera.WorldWidth, h = _camera.WorldHeight;
-        if (w == _backdropFor) return;
-        _backdropFor = w;
+        if (w == _backdropFor.X && h == _backdropFor.Y) return;
+        _backdropFor = new Vector2(w, h);
         float k = MathF.Max(w / MapLayout.TileWidth, h / MapLayout.TileHeight);
         Backdrop.LocalScale = new Vector3(k, k, 1);
     }
@@ -107,8 +137,9 @@ public sealed class MapCamera : Component, ILateFrameUpdate
             if (_dragging)
             {
                 var delta = screen - _lastScreen;
-                // Screen y grows downwards: dragging the map down shows what lies above.
-                var world = new Vector2(-delta.X, delta.Y) / _camera!.PixelsPerUnit;
+                // The point under the finger stays under it: the camera moves against the finger (screen and
+                // world both have y up, so dragging the map down shows what lies above).
+                var world = -delta / _camera!.PixelsPerUnit;
                 Owner.Position += new Vector3(world, 0);
                 if (dt > 0)
                 {

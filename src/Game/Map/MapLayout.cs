@@ -56,13 +56,24 @@ public static class MapLayout
         return points;
     }
 
-    /// <summary>The rectangle the camera's centre may take so that its view stays on the map.</summary>
-    public static RectF CameraBounds(int levels, float viewWidth, float viewHeight)
+    /// <summary>
+    /// Units of map the view may show above the last level: its stars clear the top bar (about 3.2 units on any
+    /// screen) with a little grass above, and no empty screen of path follows it.
+    /// </summary>
+    public const float ViewRoomAboveLast = 5f;
+
+    /// <summary>The highest line the view's top may reach.</summary>
+    public static float ViewTop(int levels) => Math.Min(Height(levels), LevelPosition(Math.Max(1, levels)).Y + ViewRoomAboveLast);
+
+    /// <summary>
+    /// The rectangle the camera's centre may take so that its view stays on the map. Units of the view covered at
+    /// the bottom or top (a banner, a phone's bars) let the map's ends come out from under them.
+    /// </summary>
+    public static RectF CameraBounds(int levels, float viewWidth, float viewHeight, float coveredBottom = 0, float coveredTop = 0)
     {
-        float height = Height(levels);
         float halfW = Math.Max(0, (TileWidth - viewWidth) / 2);
-        float minY = viewHeight / 2;
-        float maxY = Math.Max(minY, height - viewHeight / 2);
+        float minY = viewHeight / 2 - Math.Max(0, coveredBottom);
+        float maxY = Math.Max(minY, ViewTop(levels) + Math.Max(0, coveredTop) - viewHeight / 2);
         return new RectF(-halfW, minY, 2 * halfW, maxY - minY);
     }
 

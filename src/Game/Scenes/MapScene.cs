@@ -43,8 +43,10 @@ public static class MapScene
 
         var camObj = new SceneObject(runtime, "Main Camera") { Tag = "MainCamera", Position = new Vector3(0, 8, -10) };
         camObj.AddComponent<Camera>().BackgroundColor = new Color(0.36f, 0.62f, 0.3f);
-        var mapCamera = camObj.AddComponent<MapCamera>();
+        // The view is as wide as the map on any screen; a taller screen sees more of the path.
+        camObj.AddComponent<CameraSize>();
         Ads.BannerRoom.Attach(camObj, fitCamera: false);
+        var mapCamera = camObj.AddComponent<MapCamera>();
         mapCamera.LevelCount = levels;
         var backdrop = Sprite(runtime, camObj, "Backdrop", content.LoadSprite("Sprites/Map/background"), new Vector3(0, 0, 10), TileOrder - 1);
         backdrop.Color = new Color(0.78f, 0.84f, 0.78f); // a shade darker, so the map's own column stands out
@@ -187,7 +189,7 @@ public static class MapScene
             if (InitScript.Lifes < InitScript.CapOfLife) MenuManager.Instance?.ShowLifeShop();
         });
         // The time to the next life (or "Full") on a small tab under the pill.
-        var tab = UiFactory.Image(lives.Owner, "RefillTab", runtime.Content.LoadSprite("Sprites/UI/counter_bg"), null, new Vector2(170, 48));
+        var tab = UiFactory.Image(lives.Owner, "RefillTab", runtime.Content.LoadSprite(PillSprite), null, new Vector2(170, 50));
         tab.RaycastTarget = false;
         tab.Rect.AnchoredPosition = new Vector2(35, -70);
         var refill = UiFactory.Text(tab.Owner, "RefillTime", "", 30, Color.White);
@@ -195,29 +197,45 @@ public static class MapScene
         refill.RaycastTarget = false;
         refill.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(160, 44), new Vector2(-8, 0));
         lives.Owner.AddComponent<LIFESAddCounter>().text = refill;
+        lives.Owner.AddComponent<LivesMissingMark>().Mark = lives.Owner.Find(PlusName);
         var gems = Pill(runtime, root, "Gems", "Sprites/UI/icon_gem", Counter.GemsName, new Vector2(250, -90));
         gems.OnClick.AddListener(static () => MenuManager.Instance?.ShowCurrencyShop());
         var settings = MenuSceneParts.SettingsRoundButton(runtime, root, SettingsButtonName, SettingsButtonSize, Vector2.Zero);
         settings.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(SettingsButtonSize, SettingsButtonSize), new Vector2(0, -90));
+        // Clear of a notch or a status bar, where the screen has one.
+        ZUB.SafeAreaCanvas.WrapWhenInset(canvas);
     }
 
     public const string SettingsButtonName = "Settings";
     private const float SettingsButtonSize = 120;
 
+    public const string PlusName = "Plus";
+
+    /// <summary>The top bar's solid pill: the map must not show through the counters.</summary>
+    public const string PillSprite = "Sprites/UI/pill";
+
     private static UiButton Pill(Runtime runtime, SceneObject root, string name, string icon, string counter, Vector2 offset)
     {
         var content = runtime.Content;
-        var button = UiFactory.Button(root, name + "Button", "", content.LoadSprite("Sprites/UI/counter_bg"), new Vector2(300, 110));
+        var button = UiFactory.Button(root, name + "Button", "", content.LoadSprite(PillSprite), new Vector2(300, 110));
         button.Rect.Place(new Vector2(0.5f, 1), new Vector2(300, 110), offset);
         var image = UiFactory.Image(button.Owner, "Icon", content.LoadSprite(icon), null, new Vector2(90, 90));
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        image.Rect.AnchoredPosition = new Vector2(-95, 2);
+        image.Rect.AnchoredPosition = new Vector2(-100, 2);
         var text = UiFactory.Text(button.Owner, counter, "", 56, Color.White);
         text.Bold = true;
         text.RaycastTarget = false;
-        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(170, 90), new Vector2(35, 2));
+        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(140, 90), new Vector2(10, 2));
         text.Owner.AddComponent<Counter>()._label = text;
+        // A tap on the pill opens its shop: the plus at its end says so.
+        var plus = UiFactory.Image(button.Owner, PlusName, content.LoadSprite("Sprites/UI/button_round_green"), null, new Vector2(64, 66));
+        plus.RaycastTarget = false;
+        plus.Rect.AnchoredPosition = new Vector2(112, 2);
+        var sign = UiFactory.Image(plus.Owner, "Sign", content.LoadSprite("Sprites/UI/icon_plus"), null, new Vector2(36, 36));
+        sign.PreserveAspect = true;
+        sign.RaycastTarget = false;
+        sign.Rect.AnchoredPosition = new Vector2(0, 2);
         return button;
     }
 

@@ -27,6 +27,61 @@ public sealed class MapProgressTests
         Assert.Equal(shown, refill.Text);
     }
 
+    // With all lives the lives pill's tap opens nothing, so its plus is hidden; a life spent brings it back and a
+    // tap then opens the lives shop. The gems pill always offers its shop.
+    [Fact]
+    public void The_lives_plus_shows_only_while_a_tap_would_open_the_lives_shop()
+    {
+        using var m = new MapHost(s =>
+        {
+            s.SetInt(InitScript.LauchedKey, 1);
+            s.SetInt(InitScript.LifesKey, 5);
+        });
+        m.Step(2);
+        var bar = m.Runtime.Find(MapScene.TopBarName)!;
+        var livesPlus = bar.GetComponentsInChildren<UiButton>(includeInactive: true).Single(b => b.Owner.Name == "LifesButton").Owner.Find(MapScene.PlusName)!;
+        var gemsPlus = bar.GetComponentsInChildren<UiButton>(includeInactive: true).Single(b => b.Owner.Name == "GemsButton").Owner.Find(MapScene.PlusName)!;
+        Assert.False(livesPlus.ActiveInHierarchy);
+        Assert.True(gemsPlus.ActiveInHierarchy);
+
+        InitScript.Instance!.SpendLife(1);
+        m.Step();
+        Assert.True(livesPlus.ActiveInHierarchy);
+        m.Click(livesPlus.Parent!.GetComponent<UiRect>()!.ScreenRect);
+        m.Step(2);
+        Assert.True(MenuManager.IsOpen(MenuManager.Instance!.MenuLifeShop));
+    }
+
+    [Fact]
+    public void The_top_bar_keeps_clear_of_a_notch_and_the_map_ends_come_out_from_under_the_bars()
+    {
+        // 60 px off the bottom, 90 px off the top
+        using var m = new MapHost(MapHost.Stars(3), r => r.Screen.SafeAreaOverride = new RectF(0, 60, 540, 810));
+        m.Step(2);
+        var safe = m.Runtime.Screen.SafeArea;
+        foreach (var name in new[] { "LifesButton", "GemsButton", MapScene.SettingsButtonName })
+        {
+            var button = m.Runtime.Find(MapScene.TopBarName)!.GetComponentsInChildren<UiButton>(includeInactive: true)
+                .Single(b => b.Owner.Name == name);
+            var r = button.Owner.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(r.YMax <= safe.YMax + 0.5f && r.Y >= safe.Y, $"{name} at {r.Y}..{r.YMax}, safe {safe.Y}..{safe.YMax}");
+        }
+
+        var cam = Engine2D.Camera.Main!;
+        float radius = MapLayout.ButtonRadius * cam.PixelsPerUnit;
+        m.Camera.LookAt(new Vector2(0, float.MinValue));
+        m.Step();
+        Assert.True(cam.WorldToScreen(m.Level(1).Owner.Position).Y - radius >= safe.Y, "level 1 stays under the bottom bar");
+        int last = MenuManager.LevelsOnMap();
+        m.Camera.LookAt(new Vector2(0, float.MaxValue));
+        m.Step();
+        // the last button and its stars below the top bar, which sits under the notch
+        var topBar = m.Runtime.Find(MapScene.TopBarName)!.GetComponentsInChildren<UiButton>(includeInactive: true)
+            .Single(b => b.Owner.Name == "GemsButton").Owner.GetComponent<UiRect>()!.ScreenRect;
+        float starsTop = cam.WorldToScreen(m.Level(last).Owner.Position).Y + (MapScene.StarsAbove + 0.4f) * cam.PixelsPerUnit;
+        Assert.True(starsTop <= topBar.Y, $"the last level's stars reach {starsTop}, the top bar starts at {topBar.Y}");
+    }
+
     [Fact]
     public void The_map_holds_one_button_per_level_file_in_order()
     {
@@ -286,16 +341,21 @@ public sealed class MapCameraTests
         m.StepSeconds(1.2f);
         float start = Y(m);
         var at = new Vector2(60, 300); // on the grass beside the path
+        var grass = Engine2D.Camera.Main!.ScreenToWorld(at);
         m.Host.PointerDown(at);
         m.Step();
         for (int i = 1; i <= 10; i++)
         {
-            m.Host.PointerMove(at + new Vector2(0, 12 * i));
+            m.Host.PointerMove(at - new Vector2(0, 12 * i));
             m.Step();
         }
-        // 120 px down at 60 px a unit: the map follows the finger, the camera goes 2 units up.
+        // 120 px down at 60 px a unit: the map follows the finger, the camera goes 2 units up, and the grass
+        // first pressed is under the finger still.
         Assert.Equal(start + 2f, Y(m), 2);
-        m.Host.PointerUp(at + new Vector2(0, 120));
+        var under = Engine2D.Camera.Main.ScreenToWorld(at - new Vector2(0, 120));
+        Assert.Equal(grass.Y, under.Y, 2);
+        Assert.Equal(grass.X, under.X, 2);
+        m.Host.PointerUp(at - new Vector2(0, 120));
         m.Step();
         float released = Y(m);
         m.StepSeconds(0.3f);
@@ -322,9 +382,70 @@ public sealed class MapCameraTests
         m.StepSeconds(5);
         Assert.Equal(direction > 0 ? bounds.YMax : bounds.Y, Y(m), 3);
         Assert.Equal(0, m.Camera.Owner.Position.X, 3);
-        // The view's edges meet the map's: the top of the last tile or the bottom of the first.
+        // The view's edges stop at the bottom of the first tile, or a little above the last level: its button
+        // and stars below the top bar, no screen of empty path beyond.
         float half = Engine2D.Camera.Main!.WorldHeight / 2;
-        Assert.Equal(direction > 0 ? MapLayout.Height(MenuManager.LevelsOnMap()) : 0, Y(m) + direction * half, 3);
+        int levels = MenuManager.LevelsOnMap();
+        Assert.Equal(direction > 0 ? MapLayout.ViewTop(levels) : 0, Y(m) + direction * half, 3);
+        if (direction > 0)
+        {
+            // screen y is up: the last button's distance below the top edge
+            float below = m.Runtime.Screen.Height - Engine2D.Camera.Main.WorldToScreen(m.Level(levels).Owner.Position).Y;
+            Assert.InRange(below, MapLayout.ViewRoomAboveLast * 0.8f * Engine2D.Camera.Main.PixelsPerUnit, m.Runtime.Screen.Height / 2f);
+        }
+    }
+
+    [Fact]
+    public void With_scrolling_off_neither_a_drag_nor_the_wheel_moves_the_camera_and_a_tap_still_chooses()
+    {
+        using var m = new MapHost(MapHost.Stars(3, 3, 3));
+        m.StepSeconds(1.2f);
+        m.Map.ScrollingEnabled = false;
+        m.Step();
+        float start = Y(m);
+        var at = new Vector2(60, 300);
+        m.Host.PointerDown(at);
+        m.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            m.Host.PointerMove(at + new Vector2(0, 12 * i));
+            m.Step();
+        }
+        m.Host.PointerUp(at + new Vector2(0, 120));
+        m.Runtime.Input.AddScroll(5);
+        m.StepSeconds(1);
+        Assert.Equal(start, Y(m));
+
+        m.Tap(2);
+        m.Step(2);
+        Assert.True(m.MenuPlayOpen);
+
+        m.CloseMenuPlay();
+        m.Map.ScrollingEnabled = true;
+        m.Step();
+        m.Runtime.Input.AddScroll(5);
+        m.StepSeconds(1);
+        Assert.True(Y(m) > start + 1, "scrolling back on does not scroll");
+    }
+
+    // Screen sizes: a phone's shape shows the map's whole width, however tall; a wide window shows it all
+    // with grass at its sides. The camera starts on the reached level, inside the bounds.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1170)]
+    [InlineData(1080, 2400)]
+    [InlineData(960, 540)]
+    public void The_view_holds_the_map_across_on_any_screen_and_starts_at_the_reached_level(int width, int height)
+    {
+        using var m = new MapHost(MapHost.Stars(3, 3, 3, 3, 3, 3, 3, 3), r => r.Screen.SetSize(width, height));
+        m.Step();
+        var cam = Engine2D.Camera.Main!;
+        if (height > width) Assert.Equal(MapLayout.TileWidth, cam.WorldWidth, 2);
+        else Assert.True(cam.WorldWidth >= MapLayout.TileWidth, $"only {cam.WorldWidth} units across");
+        Assert.Equal(0, m.Camera.Owner.Position.X, 3);
+        var expected = MapLayout.Clamp(new Vector2(0, m.PivotOf(9).Y), m.Camera.Bounds);
+        Assert.Equal(expected.Y, Y(m), 2);
+        Assert.InRange(cam.WorldToScreen(m.Level(9).Owner.Position).Y, 0, height);
     }
 
     [Theory]
@@ -356,15 +477,18 @@ internal static class LevelsMapTestMoves
 public sealed class MapLayoutTests
 {
     [Theory]
-    [InlineData(60, 9f, 16f, 0f, 8f, 200f)]     // the view as wide as the map: no sideways room; a tile of room above level 60
-    [InlineData(100, 9f, 16f, 0f, 8f, 328f)]
-    [InlineData(59, 9f, 16f, 0f, 8f, 184f)]     // the last tile's top place is the room above level 59
-    [InlineData(60, 7f, 12f, 1f, 6f, 202f)]     // a narrower view may pan a unit either way
-    [InlineData(60, 12f, 16f, 0f, 8f, 200f)]    // a wider view is centred
+    [InlineData(60, 9f, 16f, 0f, 8f, 187.4f)]   // the view as wide as the map: no sideways room; its top 5 units above level 60
+    [InlineData(100, 9f, 16f, 0f, 8f, 315.4f)]
+    [InlineData(59, 9f, 16f, 0f, 8f, 184f)]     // the last tile's top comes first: level 59 sits near it
+    [InlineData(60, 7f, 12f, 1f, 6f, 189.4f)]   // a narrower view may pan a unit either way
+    [InlineData(60, 12f, 16f, 0f, 8f, 187.4f)]  // a wider view is centred
     [InlineData(3, 9f, 20f, 0f, 10f, 10f)]      // a map lower than the view stays at its bottom
-    public void Camera_bounds_keep_the_view_on_the_map(int levels, float viewW, float viewH, float halfX, float minY, float maxY)
+    [InlineData(60, 9f, 16f, 0f, 7f, 188.9f, 1f, 1.5f)] // a bar over each end: the map's ends come out from under them
+    [InlineData(3, 9f, 20f, 0f, 9f, 9f, 1f, 0f)]        // a short map still has one place, its bottom clear of the bar
+    public void Camera_bounds_keep_the_view_on_the_map(int levels, float viewW, float viewH, float halfX, float minY, float maxY,
+        float coveredBottom = 0, float coveredTop = 0)
     {
-        var b = MapLayout.CameraBounds(levels, viewW, viewH);
+        var b = MapLayout.CameraBounds(levels, viewW, viewH, coveredBottom, coveredTop);
         Assert.Equal(-halfX, b.X, 4);
         Assert.Equal(halfX, b.XMax, 4);
         Assert.Equal(minY, b.Y, 4);
