@@ -47,6 +47,8 @@ public sealed class InitScript : Component
     public float TotalTimeForRestLifeHours;
     public float TotalTimeForRestLifeMin = 15;
     public float TotalTimeForRestLifeSec = 60;
+    /// <summary>The map's level buttons, ordered by number (see <see cref="GetMapLevels"/>).</summary>
+    public List<MapLevel> MapLevels = new();
     public int _levelNumber;
     public int _starsCount = 1;
 
@@ -108,20 +110,24 @@ public sealed class InitScript : Component
         var runtime = Runtime;
         var config = LevelEditorBase.Ensure(runtime);
         var settings = runtime.Settings;
-        RestLifeTimer = settings.GetFloat(RestLifeTimerKey, 0);
+        var log = runtime.Log;
+        RestLifeTimer = ReadTimer(settings, log);
         DateOfExit = settings.GetString(DateOfExitKey, "");
-        Gems = settings.GetInt(GemsKey, 0);
-        Lifes = settings.GetInt(LifesKey, 0);
+        Gems = ReadCount(settings, log, GemsKey);
+        Lifes = ReadCount(settings, log, LifesKey);
         CapOfLife = Math.Max(1, config.CapOfLife);
         TotalTimeForRestLifeHours = config.TotalTimeForRestLifeHours;
         TotalTimeForRestLifeMin = config.TotalTimeForRestLifeMin;
         TotalTimeForRestLifeSec = config.TotalTimeForRestLifeSec;
 
-        if (settings.GetInt(LauchedKey, 0) == 0)
+        if (ReadNumber(settings, log, LauchedKey) == 0)
         {
             FirstTime = true;
             Lifes = CapOfLife;
-            Gems = Math.Max(0, config.FirstGems);
+            // A store that lost only its launch mark still holds the player's gems: they are kept.
+            if (settings.HasKey(GemsKey) && Gems > config.FirstGems)
+                log.Warning($"Progress: \"{LauchedKey}\" is missing but {Gems} gems are stored; they are kept.");
+            Gems = Math.Max(Gems, Math.Max(0, config.FirstGems));
             settings.SetInt(GemsKey, Gems);
             settings.SetInt(LifesKey, Lifes);
             settings.SetInt(LauchedKey, 1);
@@ -157,6 +163,48 @@ public sealed class InitScript : Component
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+    }
+
+    // ---- reading the store ----
+
+    /// <summary>
+    /// A stored whole number. A value stored as another kind that still reads as a number is taken with a
+    /// warning; anything else is reported and read as 0.
+    /// </summary>
+    private static int ReadNumber(SettingsStore settings, EngineLog log, string key)
+    {
+        if (!settings.HasKey(key)) return 0;
+        const int NotAnInt = int.MinValue;
+        int value = settings.GetInt(key, NotAnInt);
+        if (value != NotAnInt) return value;
+        float real = settings.GetFloat(key, float.NaN);
+        string text = settings.GetString(key, "").Trim();
+        if (float.IsFinite(real)) value = (int)Math.Clamp(MathF.Round(real), int.MinValue + 1, int.MaxValue);
+        else if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
+        {
+            log.Warning($"Progress: \"{key}\" holds no whole number; 0 is used.");
+            return 0;
+        }
+        log.Warning($"Progress: \"{key}\" is not stored as a whole number; read as {value}.");
+        return value;
+    }
+
+    // Lives and gems are never below zero.
+    private static int ReadCount(SettingsStore settings, EngineLog log, string key)
+    {
+        int value = ReadNumber(settings, log, key);
+        if (value >= 0) return value;
+        log.Warning($"Progress: \"{key}\" holds {value}; 0 is used.");
+        return 0;
+    }
+
+    // Seconds to the next life; one that is not a time at all starts a fresh period.
+    private static float ReadTimer(SettingsStore settings, EngineLog log)
+    {
+        float value = settings.GetFloat(RestLifeTimerKey, 0);
+        if (float.IsFinite(value) && value >= 0) return value;
+        log.Warning($"Progress: \"{RestLifeTimerKey}\" holds {value.ToString(CultureInfo.InvariantCulture)}; the next life waits a full period.");
+        return 0;
     }
 
     // ---- lives ----
@@ -232,6 +280,19 @@ public sealed class InitScript : Component
     {
         if (LatestReachedOnMap is { } map && Runtime.Scenes.ActiveScene.Name == GameEvent.MapScene) return map();
         return mainscript.Instance is { IsAlive: true } c ? c.currentLevel : Math.Max(1, openLevel);
+    }
+
+    /// <summary>
+    /// Every level button of the map, ordered by number: found once and kept until the map they belong to
+    /// is gone (this object outlives scenes); empty away from the map.
+    /// </summary>
+    public List<MapLevel> GetMapLevels()
+    {
+        if (MapLevels.Count > 0 && MapLevels[0].IsAlive) return MapLevels;
+        MapLevels.Clear();
+        MapLevels.AddRange(Runtime.FindAllComponents<MapLevel>(includeInactive: true));
+        MapLevels.Sort(static (a, b) => a.Number.CompareTo(b.Number));
+        return MapLevels;
     }
 
     /// <summary>Set by the level map: the highest unlocked level it shows.</summary>

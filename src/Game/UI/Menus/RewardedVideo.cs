@@ -47,7 +47,10 @@ public sealed class RewardedVideo : Component
     public void ShowAds(bool addCoins) => ShowRewardedAds();
 
     /// <summary>The continue offer's free button: twelve more moves, no video.</summary>
-    public void ContinuePlay() => menu?.GoOnFailed();
+    public void ContinuePlay() => Menu?.GoOnFailed();
+
+    // The menu set in the scene, else the one the button sits in.
+    private AnimationManager? Menu => menu ??= Owner.GetComponentInParent<AnimationManager>();
 
     /// <summary>Greys the button and its children out (or back) and sets whether it can be pressed.</summary>
     public void SetActiveButton(bool active)
@@ -61,25 +64,36 @@ public sealed class RewardedVideo : Component
     {
         if (!_requested) return;
         _requested = false;
-        var state = InitScriptName.InitScript.Ensure(Runtime);
         switch (typeGift)
         {
-            case TypeGift.coins:
-                state.AddGems(GemsGift);
-                ShowNotice(0);
-                menu?.CloseMenu();
-                break;
-            case TypeGift.lifes:
-                ShowNotice(1);
-                state.RestoreLifes();
-                menu?.CloseMenu();
-                break;
-            case TypeGift.moves:
-                state.SpendGems(LevelEditorBase.Ensure(Runtime).FailedCost);
-                LevelData.LimitAmount = LevelData.limitAmount + MovesGift;
-                GameEvent.GameStatus = GameState.WaitAfterClose;
-                break;
+            case TypeGift.coins: GetCoins(GemsGift); break;
+            case TypeGift.lifes: GetLifes(); break;
+            case TypeGift.moves: GiveExtraMove(); break;
         }
+    }
+
+    /// <summary>The gems gift: the gems, the gems notice, and the gem menu closes.</summary>
+    public void GetCoins(int count)
+    {
+        InitScriptName.InitScript.Ensure(Runtime).AddGems(count);
+        ShowNotice(0);
+        Menu?.CloseMenu();
+    }
+
+    /// <summary>The lives gift: the lives notice, a full set of lives, and the lives menu closes.</summary>
+    public void GetLifes()
+    {
+        ShowNotice(1);
+        InitScriptName.InitScript.Ensure(Runtime).RestoreLifes();
+        Menu?.CloseMenu();
+    }
+
+    /// <summary>The moves gift: three more moves at the continue price (never below a balance of zero), and play resumes.</summary>
+    public void GiveExtraMove()
+    {
+        InitScriptName.InitScript.Ensure(Runtime).SpendGems(LevelEditorBase.Ensure(Runtime).FailedCost);
+        LevelData.LimitAmount = LevelData.limitAmount + MovesGift;
+        GameEvent.GameStatus = GameState.WaitAfterClose;
     }
 
     public void OnRewardedClosed()
