@@ -91,6 +91,58 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal(damaged ? 1 : 0, _logs.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("DateOfExit")));
     }
 
+    // A value of another kind or out of range in a store that is otherwise whole: read soundly, one warning.
+    // Base: a returning player with 2 lives and 50 gems, back at the moment they left.
+    [Theory]
+    [InlineData("Lifes", "s", "3", 3, 50)]       // a number kept as text
+    [InlineData("Lifes", "f", "4", 4, 50)]       // a number kept as a real
+    [InlineData("Lifes", "i", "-2", 0, 50)]      // below zero
+    [InlineData("Gems", "s", "lots", 2, 0)]      // no number at all
+    [InlineData("Gems", "i", "-7", 2, 0)]
+    [InlineData("Lauched", "s", "1", 2, 50)]     // still a returning player: nothing is reset
+    [InlineData("Lauched", "-", "", 5, 50)]      // the launch mark lost: a first launch that keeps the gems
+    public void Damaged_progress_values_are_read_soundly_and_reported(string key, string kind, string value, int lives, int gems)
+    {
+        Start(s =>
+        {
+            Returning(2, InitScript.FormatDate(Now))(s);
+            s.SetInt(InitScript.GemsKey, 50);
+            switch (kind)
+            {
+                case "s": s.SetString(key, value); break;
+                case "f": s.SetFloat(key, float.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+                case "i": s.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+                default: s.DeleteKey(key); break;
+            }
+        });
+        Assert.Equal(lives, InitScript.Lifes);
+        Assert.Equal(gems, InitScript.Gems);
+        Assert.Single(_logs, l => l.Level == LogLevel.Warning && l.Text.Contains('"' + key + '"'));
+        // What is read is what is stored from now on.
+        InitScript.Instance!.AddGems(0);
+        _host!.Step();
+        Assert.Equal(gems, Runtime.Settings.GetInt(InitScript.GemsKey));
+    }
+
+    // A stored time to the next life that is no time, or longer than a period: the next life waits one period.
+    [Theory]
+    [InlineData(float.NaN, Period, true)]
+    [InlineData(float.PositiveInfinity, Period, true)]
+    [InlineData(-5f, Period, true)]
+    [InlineData(1e9f, Period, false)]
+    [InlineData(100f, 100f, false)]
+    public void A_damaged_refill_timer_never_holds_back_the_next_life(float stored, float timer, bool warned)
+    {
+        Start(Returning(2, InitScript.FormatDate(Now), stored));
+        Assert.Equal(timer, InitScript.RestLifeTimer, 0.5f);
+        Assert.Equal(warned, _logs.Any(l => l.Level == LogLevel.Warning && l.Text.Contains(InitScript.RestLifeTimerKey)));
+
+        var now = Now.AddSeconds(timer - 0.5);
+        InitScript.UtcNow = () => now;
+        _host!.Step();
+        Assert.Equal(3, InitScript.Lifes);
+    }
+
     [Fact]
     public void The_timer_runs_in_real_time_and_a_life_comes_when_it_runs_out()
     {
@@ -185,5 +237,80 @@ public sealed class LostLevelTests : IDisposable
         _host.Step();
         Assert.Equal(before - 1, InitScript.Lifes);
         Assert.Equal(before - 1, _host.Runtime.Settings.GetInt(InitScript.LifesKey));
+    }
+}
+
+/// <summary>What gems buy in a level, and what the gifts cost, on the game scene's own menus.</summary>
+public sealed class SpendingTests : IDisposable
+{
+    private readonly BubbleCubs.Tests.States.StatesBoard _b = new(9);
+
+    public void Dispose() => _b.Dispose();
+
+    private static MenuManager M => MenuManager.Instance!;
+
+    [Fact]
+    public void A_refill_pressed_after_the_lives_filled_up_costs_nothing()
+    {
+        InitScript.Instance!.SetGems(30);
+        InitScript.Lifes = 4;
+        M.ShowLifeShop();
+        _b.Host.Step();
+        InitScript.Instance.RestoreLifes(); // the refill timer fills the last life while the menu is open
+        M.MenuLifeShop!.GetComponent<AnimationManager>()!.BuyLife(M.MenuLifeShop.Find("Box/Refill")!);
+        Assert.Equal(30, InitScript.Gems);
+        Assert.Equal(InitScript.CapOfLife, InitScript.Lifes);
+        Assert.False(MenuManager.IsOpen(M.MenuLifeShop));
+        Assert.False(MenuManager.IsOpen(M.MenuCurrencyShop));
+    }
+
+    // The moves gift takes the continue price; a balance too small for it ends at zero, never below.
+    [Theory]
+    [InlineData(0, 5, 5)]
+    [InlineData(3, 5, 2)]
+    [InlineData(3, 1, 0)]
+    public void The_moves_gift_adds_three_moves_and_takes_the_continue_price(int cost, int gems, int left)
+    {
+        LevelEditorBase.THIS!.FailedCost = cost;
+        InitScript.Instance!.SetGems(gems);
+        LevelData.LimitAmount = 0;
+        _b.State = GameState.PreFailed;
+        _b.Host.Step();
+        var video = M.PreFailedBanner!.GetComponentInChildren<RewardedVideo>()!;
+        Assert.Equal(TypeGift.moves, video.typeGift);
+        video.GiveExtraMove();
+        Assert.Equal(RewardedVideo.MovesGift, LevelData.limitAmount);
+        Assert.Equal(left, InitScript.Gems);
+        Assert.Equal(left, _b.Runtime.Settings.GetInt(InitScript.GemsKey));
+        _b.StepUntil(GameState.Playing, 1.2f);
+    }
+
+    [Fact]
+    public void The_free_continue_of_a_video_button_finds_its_menu_when_none_was_set()
+    {
+        LevelData.LimitAmount = 0;
+        _b.State = GameState.PreFailed;
+        _b.Host.Step();
+        var video = M.PreFailedBanner!.GetComponentInChildren<RewardedVideo>()!;
+        video.menu = null;
+        video.ContinuePlay();
+        Assert.Equal(AnimationManager.GoOnFailedMoves, LevelData.limitAmount);
+        Assert.False(MenuManager.IsOpen(M.PreFailedBanner));
+    }
+}
+
+/// <summary>The lasting state's view of the level map.</summary>
+public sealed class MapProgressTests
+{
+    [Fact]
+    public void On_the_map_the_levels_come_in_order_and_the_latest_reached_is_the_highest_open_one()
+    {
+        using var m = new BubbleCubs.Tests.Map.MapHost(BubbleCubs.Tests.Map.MapHost.Stars(3, 1, 2));
+        var state = InitScript.Instance!;
+        var levels = state.GetMapLevels();
+        Assert.Equal(LevelsMap._instance!.MapLevels.Count, levels.Count);
+        Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.Number));
+        Assert.Same(levels, state.GetMapLevels());
+        Assert.Equal(4, state.GetLatestReachedLevel());
     }
 }
