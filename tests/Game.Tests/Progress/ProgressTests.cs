@@ -180,6 +180,33 @@ public sealed class ProgressTests : IDisposable
     }
 
     [Fact]
+    public void A_countdown_goes_on_across_quits_and_a_clock_set_back_takes_nothing_from_it()
+    {
+        Start(Returning(3, InitScript.FormatDate(Now)));
+        var now = Now;
+        InitScript.UtcNow = () => now;
+        now = now.AddSeconds(460);
+        _host!.Step();
+        Assert.Equal(Period - 460, InitScript.RestLifeTimer, 0.5f);
+        Runtime.Shutdown();
+
+        // 100 s away: the countdown takes them off.
+        Start(now: now.AddSeconds(100));
+        Assert.Equal(3, InitScript.Lifes);
+        Assert.Equal(Period - 560, InitScript.RestLifeTimer, 0.5f);
+        Runtime.Shutdown();
+
+        // The clock is set back ten minutes before the next start: no time away, the countdown is kept.
+        Start(now: Now.AddSeconds(-40));
+        Assert.Equal(3, InitScript.Lifes);
+        Assert.Equal(Period - 560, InitScript.RestLifeTimer, 0.5f);
+        var later = Now.AddSeconds(-40 + Period - 560 - 0.5);
+        InitScript.UtcNow = () => later;
+        _host!.Step();
+        Assert.Equal(4, InitScript.Lifes);
+    }
+
+    [Fact]
     public void Progress_saved_before_the_last_frame_survives_a_run_that_ends_without_shutting_down()
     {
         Start();
