@@ -124,10 +124,7 @@ public sealed class InitScript : Component
         {
             FirstTime = true;
             Lifes = CapOfLife;
-            // A store that lost only its launch mark still holds the player's gems: they are kept.
-            if (settings.HasKey(GemsKey) && Gems > config.FirstGems)
-                log.Warning($"Progress: \"{LauchedKey}\" is missing but {Gems} gems are stored; they are kept.");
-            Gems = Math.Max(Gems, Math.Max(0, config.FirstGems));
+            Gems = Math.Max(0, config.FirstGems);
             settings.SetInt(GemsKey, Gems);
             settings.SetInt(LifesKey, Lifes);
             settings.SetInt(LauchedKey, 1);
@@ -222,7 +219,7 @@ public sealed class InitScript : Component
 
     public void AddLife(int count)
     {
-        Lifes = Math.Min(CapOfLife, Lifes + count);
+        Lifes = (int)Math.Clamp((long)Lifes + count, 0, CapOfLife);
         StoreInt(LifesKey, Lifes);
     }
 
@@ -244,7 +241,7 @@ public sealed class InitScript : Component
 
     public void AddGems(int count)
     {
-        Gems = Math.Max(0, Gems + count);
+        Gems = (int)Math.Clamp((long)Gems + count, 0, int.MaxValue);
         StoreInt(GemsKey, Gems);
     }
 

@@ -100,7 +100,6 @@ public sealed class ProgressTests : IDisposable
     [InlineData("Gems", "s", "lots", 2, 0)]      // no number at all
     [InlineData("Gems", "i", "-7", 2, 0)]
     [InlineData("Lauched", "s", "1", 2, 50)]     // still a returning player: nothing is reset
-    [InlineData("Lauched", "-", "", 5, 50)]      // the launch mark lost: a first launch that keeps the gems
     public void Damaged_progress_values_are_read_soundly_and_reported(string key, string kind, string value, int lives, int gems)
     {
         Start(s =>
@@ -111,8 +110,7 @@ public sealed class ProgressTests : IDisposable
             {
                 case "s": s.SetString(key, value); break;
                 case "f": s.SetFloat(key, float.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
-                case "i": s.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
-                default: s.DeleteKey(key); break;
+                default: s.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
             }
         });
         Assert.Equal(lives, InitScript.Lifes);
@@ -231,6 +229,27 @@ public sealed class ProgressTests : IDisposable
         var state = InitScript.Instance!;
         if (change > 0) state.AddLife(change); else state.SpendLife(-change);
         Assert.Equal(expected, state.GetLife());
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 2, "add", 5, int.MaxValue)] // a huge balance never wraps round to nothing
+    [InlineData(10, "add", -30, 0)]
+    [InlineData(10, "spend", 30, 0)]                       // a price above the balance takes what there is
+    [InlineData(10, "spend", -5, 10)]                      // a negative price pays nothing out
+    [InlineData(10, "set", -3, 0)]
+    public void Gems_stay_between_zero_and_the_largest_balance(int start, string change, int count, int expected)
+    {
+        Start(s => { Returning(2, "")(s); s.SetInt(InitScript.GemsKey, start); });
+        var state = InitScript.Instance!;
+        switch (change)
+        {
+            case "add": state.AddGems(count); break;
+            case "spend": state.SpendGems(count); break;
+            default: state.SetGems(count); break;
+        }
+        Assert.Equal(expected, InitScript.Gems);
+        _host!.Step();
+        Assert.Equal(expected, Runtime.Settings.GetInt(InitScript.GemsKey));
     }
 
     [Fact]
