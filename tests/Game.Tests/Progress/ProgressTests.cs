@@ -360,3 +360,29 @@ public sealed class MapProgressTests
         Assert.Equal(4, state.GetLatestReachedLevel());
     }
 }
+
+/// <summary>The settings façade over the services it stands for.</summary>
+public sealed class GameSettingsTests : IDisposable
+{
+    private readonly GameHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_vibration_switch_reaches_the_vibration_service_at_once_and_is_stored()
+    {
+        Assert.True(ZUB.Vibration.IsEnabled()); // a click has vibrated: the service holds the switch from here on
+        var seen = new List<bool>();
+        GameSettings.OnVibroEnabled += seen.Add;
+
+        GameSettings.EnableVibro(false);
+        Assert.False(ZUB.Vibration.IsEnabled());
+        Assert.False(GameSettings.IsVibroEnabled());
+        Assert.Equal(0, _host.Runtime.Settings.GetInt(GameSettings.VibroKey, 1));
+
+        GameSettings.EnableVibro(true);
+        Assert.True(ZUB.Vibration.IsEnabled());
+        Assert.Equal(1, _host.Runtime.Settings.GetInt(GameSettings.VibroKey, 0));
+        Assert.Equal([false, true], seen);
+    }
+}
