@@ -252,6 +252,7 @@ public sealed class InitScript : Component
     public void SpendGems(int count)
     {
         if (SoundBase.Instance is { } bank) bank.PlaySound(bank.coins);
+        if (count > Gems) Runtime.Log.Warning($"Gems: a price of {count} is above the balance of {Gems}; the balance goes to 0.");
         Gems = Math.Max(0, Gems - Math.Max(0, count));
         StoreInt(GemsKey, Gems);
     }

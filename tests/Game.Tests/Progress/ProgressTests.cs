@@ -328,6 +328,7 @@ public sealed class SpendingTests : IDisposable
         Assert.Equal(RewardedVideo.MovesGift, LevelData.limitAmount);
         Assert.Equal(left, InitScript.Gems);
         Assert.Equal(left, _b.Runtime.Settings.GetInt(InitScript.GemsKey));
+        Assert.Equal(cost > gems, _b.Host.Warnings.Any(w => w.StartsWith("Gems: a price of")));
         _b.StepUntil(GameState.Playing, 1.2f);
     }
 
