@@ -90,17 +90,27 @@ public sealed class InitScript : Component
     public static string FormatDate(DateTime utc) =>
         DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString("o", CultureInfo.InvariantCulture);
 
-    /// <summary>Reads a "DateOfExit" text; false for anything but the round-trip form this game writes.</summary>
+    /// <summary>
+    /// Reads a "DateOfExit" text as a UTC time: the round-trip form this game writes, or a local date and time in
+    /// the device's own format (or the invariant one). The zero date reads as <see cref="DateTime.MinValue"/>.
+    /// False for anything else.
+    /// </summary>
     public static bool TryParseDate(string text, out DateTime utc)
     {
-        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var parsed)
-            && parsed.Kind == DateTimeKind.Utc)
-        {
-            utc = parsed;
-            return true;
-        }
         utc = default;
-        return false;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        if (!DateTime.TryParseExact(text.Trim(), "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var parsed)
+            && !DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out parsed)
+            && !DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out parsed))
+            return false;
+        if (parsed.Date == DateTime.MinValue.Date) return true; // the zero date, whatever the zone
+        utc = parsed.Kind switch
+        {
+            DateTimeKind.Utc => parsed,
+            DateTimeKind.Local => parsed.ToUniversalTime(),
+            _ => DateTime.SpecifyKind(parsed, DateTimeKind.Local).ToUniversalTime(),
+        };
+        return true;
     }
 
     protected override void Awake()

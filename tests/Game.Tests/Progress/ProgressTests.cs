@@ -77,18 +77,33 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal(lives, InitScript.Lifes);
     }
 
+    // "zero in device format" is the zero date as the device writes it, whatever its culture.
     [Theory]
-    [InlineData("")]
-    [InlineData("0001-01-01T00:00:00.0000000Z")]
-    [InlineData("12/31/2025 23:59:59")]
-    [InlineData("garbage ✗")]
-    public void An_empty_zero_or_damaged_exit_date_counts_as_now(string text)
+    [InlineData("", false)]
+    [InlineData("0001-01-01T00:00:00.0000000Z", false)]
+    [InlineData("zero in device format", false)]
+    [InlineData("13/45/2025 25:61:00", true)]
+    [InlineData("garbage ✗", true)]
+    public void An_empty_zero_or_damaged_exit_date_counts_as_now(string text, bool damaged)
     {
+        if (text == "zero in device format") text = default(DateTime).ToString(System.Globalization.CultureInfo.CurrentCulture);
         Start(Returning(2, text));
         Assert.Equal(2, InitScript.Lifes);
         Assert.Equal(Period, InitScript.RestLifeTimer, 0.5f);
-        bool damaged = text.Length > 0 && !text.StartsWith("0001");
         Assert.Equal(damaged ? 1 : 0, _logs.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("DateOfExit")));
+    }
+
+    // An exit time written as a local date and time in the device's format is read as well as the game's own.
+    [Theory]
+    [InlineData(1000.0, 3, Period)]
+    [InlineData(3000.0, 5, 0f)]
+    public void An_exit_time_in_the_device_format_is_caught_up(double away, int lives, float timer)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        Start(Returning(2, Now.AddSeconds(-away).ToLocalTime().ToString(culture)));
+        Assert.Equal(lives, InitScript.Lifes);
+        Assert.Equal(timer, InitScript.RestLifeTimer, 0.5f);
+        Assert.DoesNotContain(_logs, l => l.Level == LogLevel.Warning);
     }
 
     // A value of another kind or out of range in a store that is otherwise whole: read soundly, one warning.
@@ -347,7 +362,7 @@ public sealed class SpendingTests : IDisposable
 }
 
 /// <summary>The lasting state's view of the level map.</summary>
-public sealed class MapProgressTests
+public sealed class MapLevelsTests
 {
     [Fact]
     public void On_the_map_the_levels_come_in_order_and_the_latest_reached_is_the_highest_open_one()
