@@ -9,7 +9,8 @@ public enum TypeGift
 
 /// <summary>
 /// A button that starts a rewarded video and grants its gift when a video completes: gems, a full set of
-/// lives, or three more moves. It listens only while active, so a hidden menu's button grants nothing.
+/// lives, or three more moves. It listens only while active, so a hidden menu's button grants nothing, and a
+/// video another button started grants that button's gift alone.
 /// </summary>
 public sealed class RewardedVideo : Component
 {
@@ -21,13 +22,10 @@ public sealed class RewardedVideo : Component
     public AnimationManager? menu;
 
     private Action? _complete, _closed;
-    // Set while a video this button started is on: only that video's completion grants this button's gift, once.
-    private bool _requested;
 
     protected override void OnEnabled()
     {
-        _requested = false;
-        RewardedAds.OnRewardedComplete += _complete ??= OnRewardedComplete;
+        RewardedAds.OnRewardedComplete += _complete ??= OnVideoCompleted;
         RewardedAds.OnRewardedClosed += _closed ??= OnRewardedClosed;
     }
 
@@ -40,8 +38,7 @@ public sealed class RewardedVideo : Component
     public void ShowRewardedAds()
     {
         if (!RewardedAds.IsReady()) return;
-        _requested = true;
-        RewardedAds.Show();
+        RewardedAds.ShowFor(this);
     }
 
     public void ShowAds(bool addCoins) => ShowRewardedAds();
@@ -60,10 +57,15 @@ public sealed class RewardedVideo : Component
         if (GetComponent<UiButton>() is { } button) button.Interactable = active;
     }
 
+    // A video another button asked for grants that button's gift only; one shown from elsewhere grants every listening gift.
+    private void OnVideoCompleted()
+    {
+        if (RewardedAds.Requester is null || ReferenceEquals(RewardedAds.Requester, this)) OnRewardedComplete();
+    }
+
+    /// <summary>Grants this button's gift.</summary>
     public void OnRewardedComplete()
     {
-        if (!_requested) return;
-        _requested = false;
         switch (typeGift)
         {
             case TypeGift.coins: GetCoins(GemsGift); break;
@@ -98,7 +100,6 @@ public sealed class RewardedVideo : Component
 
     public void OnRewardedClosed()
     {
-        _requested = false;
         Runtime.Log.Info("Video closed");
     }
 
