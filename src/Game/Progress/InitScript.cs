@@ -186,7 +186,7 @@ public sealed class InitScript : Component
         if (value != NotAnInt) return value;
         float real = settings.GetFloat(key, float.NaN);
         string text = settings.GetString(key, "").Trim();
-        if (float.IsFinite(real)) value = (int)Math.Clamp(MathF.Round(real), int.MinValue + 1, int.MaxValue);
+        if (float.IsFinite(real)) value = (int)Math.Clamp(Math.Round((double)real), int.MinValue + 1.0, int.MaxValue);
         else if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
         {
             log.Warning($"Progress: \"{key}\" holds no whole number; 0 is used.");
