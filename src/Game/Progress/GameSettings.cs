@@ -11,7 +11,7 @@ using ZUB.Audio;
 /// </summary>
 public static class GameSettings
 {
-    public const string VibroKey = "vibroEnabled";
+    public const string VibroKey = Vibration.settings_enabled;
     public const float SoundOnDb = 0f;
     public const float SoundOffDb = -80f;
 
@@ -29,13 +29,16 @@ public static class GameSettings
         remove { if (Effects is { } g && value is not null) g.OnGroupVolumeChanged -= value; }
     }
 
-    public static event Action<bool>? OnVibroEnabled;
+    /// <summary>The vibration service's switch, on every change.</summary>
+    public static event Action<bool>? OnVibroEnabled
+    {
+        add => Vibration.OnVibroEnabled += value;
+        remove => Vibration.OnVibroEnabled -= value;
+    }
 
     // Never raised: the switches report through the volume and mute events of the groups.
     public static event Action<bool>? OnSoundsEnabled { add { } remove { } }
     public static event Action<bool>? OnMusicEnabled { add { } remove { } }
-
-    static GameSettings() => StaticReset.Register(static () => OnVibroEnabled = null);
 
     private static SettingsStore? Store => Runtime.Current?.Settings;
     private static AudioStreamContainer? Music => Runtime.Current is null ? null : AudioController.GetGroup(StreamGroup.MUSIC);
@@ -123,15 +126,10 @@ public static class GameSettings
 
     // ---- vibration and language ----
 
-    public static bool IsVibroEnabled() => Store?.GetInt(VibroKey, 1) != 0;
+    // The vibration service keeps the switch (stored under "vibroEnabled") and reads it before every vibration.
+    public static bool IsVibroEnabled() => Vibration.IsEnabled();
 
-    public static void EnableVibro(bool on)
-    {
-        if (Store is not { } store) return;
-        store.SetInt(VibroKey, on ? 1 : 0);
-        NextFrameCall.SavePrefs();
-        OnVibroEnabled?.Invoke(on);
-    }
+    public static void EnableVibro(bool on) => Vibration.SetEnabled(on, true);
 
     /// <summary>The language whose texts are loaded.</summary>
     public static ZUB.Localization.Languages.Language GetCurrentLang() => ZUB.Localization.LocalizationManager.loaded_text_lang;

@@ -47,6 +47,8 @@ public sealed class InitScript : Component
     public float TotalTimeForRestLifeHours;
     public float TotalTimeForRestLifeMin = 15;
     public float TotalTimeForRestLifeSec = 60;
+    /// <summary>The map's level buttons, ordered by number (see <see cref="GetMapLevels"/>).</summary>
+    public List<MapLevel> MapLevels = new();
     public int _levelNumber;
     public int _starsCount = 1;
 
@@ -88,17 +90,27 @@ public sealed class InitScript : Component
     public static string FormatDate(DateTime utc) =>
         DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString("o", CultureInfo.InvariantCulture);
 
-    /// <summary>Reads a "DateOfExit" text; false for anything but the round-trip form this game writes.</summary>
+    /// <summary>
+    /// Reads a "DateOfExit" text as a UTC time: the round-trip form this game writes, or a local date and time in
+    /// the device's own format (or the invariant one). The zero date reads as <see cref="DateTime.MinValue"/>.
+    /// False for anything else.
+    /// </summary>
     public static bool TryParseDate(string text, out DateTime utc)
     {
-        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var parsed)
-            && parsed.Kind == DateTimeKind.Utc)
-        {
-            utc = parsed;
-            return true;
-        }
         utc = default;
-        return false;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        if (!DateTime.TryParseExact(text.Trim(), "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var parsed)
+            && !DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out parsed)
+            && !DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out parsed))
+            return false;
+        if (parsed.Date == DateTime.MinValue.Date) return true; // the zero date, whatever the zone
+        utc = parsed.Kind switch
+        {
+            DateTimeKind.Utc => parsed,
+            DateTimeKind.Local => parsed.ToUniversalTime(),
+            _ => DateTime.SpecifyKind(parsed, DateTimeKind.Local).ToUniversalTime(),
+        };
+        return true;
     }
 
     protected override void Awake()
@@ -108,16 +120,17 @@ public sealed class InitScript : Component
         var runtime = Runtime;
         var config = LevelEditorBase.Ensure(runtime);
         var settings = runtime.Settings;
-        RestLifeTimer = settings.GetFloat(RestLifeTimerKey, 0);
+        var log = runtime.Log;
+        RestLifeTimer = ReadTimer(settings, log);
         DateOfExit = settings.GetString(DateOfExitKey, "");
-        Gems = settings.GetInt(GemsKey, 0);
-        Lifes = settings.GetInt(LifesKey, 0);
+        Gems = ReadCount(settings, log, GemsKey);
+        Lifes = ReadCount(settings, log, LifesKey);
         CapOfLife = Math.Max(1, config.CapOfLife);
         TotalTimeForRestLifeHours = config.TotalTimeForRestLifeHours;
         TotalTimeForRestLifeMin = config.TotalTimeForRestLifeMin;
         TotalTimeForRestLifeSec = config.TotalTimeForRestLifeSec;
 
-        if (settings.GetInt(LauchedKey, 0) == 0)
+        if (ReadNumber(settings, log, LauchedKey) == 0)
         {
             FirstTime = true;
             Lifes = CapOfLife;
@@ -159,6 +172,48 @@ public sealed class InitScript : Component
         if (Instance == this) Instance = null;
     }
 
+    // ---- reading the store ----
+
+    /// <summary>
+    /// A stored whole number. A value stored as another kind that still reads as a number is taken with a
+    /// warning; anything else is reported and read as 0.
+    /// </summary>
+    private static int ReadNumber(SettingsStore settings, EngineLog log, string key)
+    {
+        if (!settings.HasKey(key)) return 0;
+        const int NotAnInt = int.MinValue;
+        int value = settings.GetInt(key, NotAnInt);
+        if (value != NotAnInt) return value;
+        float real = settings.GetFloat(key, float.NaN);
+        string text = settings.GetString(key, "").Trim();
+        if (float.IsFinite(real)) value = (int)Math.Clamp(Math.Round((double)real), int.MinValue + 1.0, int.MaxValue);
+        else if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
+        {
+            log.Warning($"Progress: \"{key}\" holds no whole number; 0 is used.");
+            return 0;
+        }
+        log.Warning($"Progress: \"{key}\" is not stored as a whole number; read as {value}.");
+        return value;
+    }
+
+    // Lives and gems are never below zero.
+    private static int ReadCount(SettingsStore settings, EngineLog log, string key)
+    {
+        int value = ReadNumber(settings, log, key);
+        if (value >= 0) return value;
+        log.Warning($"Progress: \"{key}\" holds {value}; 0 is used.");
+        return 0;
+    }
+
+    // Seconds to the next life; one that is not a time at all starts a fresh period.
+    private static float ReadTimer(SettingsStore settings, EngineLog log)
+    {
+        float value = settings.GetFloat(RestLifeTimerKey, 0);
+        if (float.IsFinite(value) && value >= 0) return value;
+        log.Warning($"Progress: \"{RestLifeTimerKey}\" holds {value.ToString(CultureInfo.InvariantCulture)}; the next life waits a full period.");
+        return 0;
+    }
+
     // ---- lives ----
 
     /// <summary>Lives now, clamped to the cap (and stored when the clamp changed them).</summary>
@@ -174,7 +229,7 @@ public sealed class InitScript : Component
 
     public void AddLife(int count)
     {
-        Lifes = Math.Min(CapOfLife, Lifes + count);
+        Lifes = (int)Math.Clamp((long)Lifes + count, 0, CapOfLife);
         StoreInt(LifesKey, Lifes);
     }
 
@@ -196,7 +251,7 @@ public sealed class InitScript : Component
 
     public void AddGems(int count)
     {
-        Gems = Math.Max(0, Gems + count);
+        Gems = (int)Math.Clamp((long)Gems + count, 0, int.MaxValue);
         StoreInt(GemsKey, Gems);
     }
 
@@ -207,6 +262,7 @@ public sealed class InitScript : Component
     public void SpendGems(int count)
     {
         if (SoundBase.Instance is { } bank) bank.PlaySound(bank.coins);
+        if (count > Gems) Runtime.Log.Warning($"Gems: a price of {count} is above the balance of {Gems}; the balance goes to 0.");
         Gems = Math.Max(0, Gems - Math.Max(0, count));
         StoreInt(GemsKey, Gems);
     }
@@ -232,6 +288,19 @@ public sealed class InitScript : Component
     {
         if (LatestReachedOnMap is { } map && Runtime.Scenes.ActiveScene.Name == GameEvent.MapScene) return map();
         return mainscript.Instance is { IsAlive: true } c ? c.currentLevel : Math.Max(1, openLevel);
+    }
+
+    /// <summary>
+    /// Every level button of the map, ordered by number: found once and kept until the map they belong to
+    /// is gone (this object outlives scenes); empty away from the map.
+    /// </summary>
+    public List<MapLevel> GetMapLevels()
+    {
+        if (MapLevels.Count > 0 && MapLevels[0].IsAlive) return MapLevels;
+        MapLevels.Clear();
+        MapLevels.AddRange(Runtime.FindAllComponents<MapLevel>(includeInactive: true));
+        MapLevels.Sort(static (a, b) => a.Number.CompareTo(b.Number));
+        return MapLevels;
     }
 
     /// <summary>Set by the level map: the highest unlocked level it shows.</summary>

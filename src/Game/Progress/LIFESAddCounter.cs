@@ -124,7 +124,8 @@ public sealed class LIFESAddCounter : Component, IFrameUpdate
     /// <summary>Counts the timer down by <paramref name="seconds"/>; one life when it runs out.</summary>
     public static RefillStep CountDown(int lifes, int cap, float restTimer, float period, float seconds)
     {
-        if (restTimer <= 0) restTimer = period;
+        // Run out, unreadable, or longer than one period (a shorter period configured since): a fresh period.
+        if (!(restTimer > 0) || restTimer > period) restTimer = period;
         restTimer -= seconds;
         if (restTimer <= 1 && lifes < cap)
         {

@@ -152,6 +152,20 @@ public sealed class RewardedGiftTests
     }
 
     [Fact]
+    public void A_video_shown_from_elsewhere_grants_the_gift_of_the_menu_that_is_open()
+    {
+        using var m = Open();
+        var menu = Shop(TypeGift.lifes);
+        m.Step();
+        AdsManager.ShowRewardedVideoAd();
+        m.StepSeconds(Video + 0.3f);
+        Assert.Equal(InitScript.CapOfLife, InitScript.Lifes);
+        Assert.Equal(StartGems, InitScript.Gems);
+        m.StepSeconds(1);
+        Assert.False(MenuManager.IsOpen(menu));
+    }
+
+    [Fact]
     public void The_continue_offer_video_gives_three_moves_and_play_resumes()
     {
         using var m = Open();

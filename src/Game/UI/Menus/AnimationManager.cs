@@ -181,10 +181,18 @@ public sealed class AnimationManager : Component
         if (InitScript.Lifes < InitScript.CapOfLife) MenuManager.Instance?.ShowLifeShop();
     }
 
-    /// <summary>A refill of lives at the price written on the button's "PriceRefill" child.</summary>
+    /// <summary>
+    /// A refill of lives at the price written on the button's "PriceRefill" child. Lives that filled up while
+    /// the menu was open cost nothing: the menu just closes.
+    /// </summary>
     public void BuyLife(SceneObject button)
     {
         Click();
+        if (InitScript.Lifes >= InitScript.CapOfLife)
+        {
+            CloseMenu();
+            return;
+        }
         int price = PriceOn(button);
         if (InitScript.Gems < price)
         {

@@ -13,17 +13,36 @@ public static class RewardedAds
     public static event Action? OnRewardedComplete;
     public static event Action? OnRewardedClosed;
 
+    /// <summary>Who asked for the video on show, until it completes or closes; null for a video shown from elsewhere.</summary>
+    public static object? Requester { get; private set; }
+
     static RewardedAds() => StaticReset.Register(static () =>
     {
         IsReady = static () => false;
         Show = static () => { };
         OnRewardedComplete = null;
         OnRewardedClosed = null;
+        Requester = null;
     });
 
-    /// <summary>The video was watched to the end: every listening gift is granted.</summary>
-    public static void Completed() => OnRewardedComplete?.Invoke();
+    /// <summary>Shows a video on behalf of <paramref name="requester"/>: only its gift answers the completion.</summary>
+    public static void ShowFor(object requester)
+    {
+        Requester = requester;
+        Show();
+    }
+
+    /// <summary>The video was watched to the end: the listeners grant their gifts (see <see cref="Requester"/>).</summary>
+    public static void Completed()
+    {
+        try { OnRewardedComplete?.Invoke(); }
+        finally { Requester = null; }
+    }
 
     /// <summary>The video closed (also when it failed to show); nothing is granted here.</summary>
-    public static void Closed() => OnRewardedClosed?.Invoke();
+    public static void Closed()
+    {
+        Requester = null;
+        OnRewardedClosed?.Invoke();
+    }
 }

@@ -9,7 +9,8 @@ public enum TypeGift
 
 /// <summary>
 /// A button that starts a rewarded video and grants its gift when a video completes: gems, a full set of
-/// lives, or three more moves. It listens only while active, so a hidden menu's button grants nothing.
+/// lives, or three more moves. It listens only while active, so a hidden menu's button grants nothing, and a
+/// video another button started grants that button's gift alone.
 /// </summary>
 public sealed class RewardedVideo : Component
 {
@@ -21,13 +22,10 @@ public sealed class RewardedVideo : Component
     public AnimationManager? menu;
 
     private Action? _complete, _closed;
-    // Set while a video this button started is on: only that video's completion grants this button's gift, once.
-    private bool _requested;
 
     protected override void OnEnabled()
     {
-        _requested = false;
-        RewardedAds.OnRewardedComplete += _complete ??= OnRewardedComplete;
+        RewardedAds.OnRewardedComplete += _complete ??= OnVideoCompleted;
         RewardedAds.OnRewardedClosed += _closed ??= OnRewardedClosed;
     }
 
@@ -40,14 +38,16 @@ public sealed class RewardedVideo : Component
     public void ShowRewardedAds()
     {
         if (!RewardedAds.IsReady()) return;
-        _requested = true;
-        RewardedAds.Show();
+        RewardedAds.ShowFor(this);
     }
 
     public void ShowAds(bool addCoins) => ShowRewardedAds();
 
     /// <summary>The continue offer's free button: twelve more moves, no video.</summary>
-    public void ContinuePlay() => menu?.GoOnFailed();
+    public void ContinuePlay() => Menu?.GoOnFailed();
+
+    // The menu set in the scene, else the one the button sits in.
+    private AnimationManager? Menu => menu ??= Owner.GetComponentInParent<AnimationManager>();
 
     /// <summary>Greys the button and its children out (or back) and sets whether it can be pressed.</summary>
     public void SetActiveButton(bool active)
@@ -57,34 +57,49 @@ public sealed class RewardedVideo : Component
         if (GetComponent<UiButton>() is { } button) button.Interactable = active;
     }
 
+    // A video another button asked for grants that button's gift only; one shown from elsewhere grants every listening gift.
+    private void OnVideoCompleted()
+    {
+        if (RewardedAds.Requester is null || ReferenceEquals(RewardedAds.Requester, this)) OnRewardedComplete();
+    }
+
+    /// <summary>Grants this button's gift.</summary>
     public void OnRewardedComplete()
     {
-        if (!_requested) return;
-        _requested = false;
-        var state = InitScriptName.InitScript.Ensure(Runtime);
         switch (typeGift)
         {
-            case TypeGift.coins:
-                state.AddGems(GemsGift);
-                ShowNotice(0);
-                menu?.CloseMenu();
-                break;
-            case TypeGift.lifes:
-                ShowNotice(1);
-                state.RestoreLifes();
-                menu?.CloseMenu();
-                break;
-            case TypeGift.moves:
-                state.SpendGems(LevelEditorBase.Ensure(Runtime).FailedCost);
-                LevelData.LimitAmount = LevelData.limitAmount + MovesGift;
-                GameEvent.GameStatus = GameState.WaitAfterClose;
-                break;
+            case TypeGift.coins: GetCoins(GemsGift); break;
+            case TypeGift.lifes: GetLifes(); break;
+            case TypeGift.moves: GiveExtraMove(); break;
         }
+    }
+
+    /// <summary>The gems gift: the gems, the gems notice, and the gem menu closes.</summary>
+    public void GetCoins(int count)
+    {
+        InitScriptName.InitScript.Ensure(Runtime).AddGems(count);
+        ShowNotice(0);
+        Menu?.CloseMenu();
+    }
+
+    /// <summary>The lives gift: the lives notice, a full set of lives, and the lives menu closes.</summary>
+    public void GetLifes()
+    {
+        ShowNotice(1);
+        InitScriptName.InitScript.Ensure(Runtime).RestoreLifes();
+        Menu?.CloseMenu();
+    }
+
+    /// <summary>The moves gift: three more moves at the continue price (never below a balance of zero), and play resumes.</summary>
+    public void GiveExtraMove()
+    {
+        InitScriptName.InitScript.Ensure(Runtime).SpendGems(LevelEditorBase.Ensure(Runtime).FailedCost);
+        LevelData.LimitAmount = LevelData.limitAmount + MovesGift;
+        GameEvent.GameStatus = GameState.WaitAfterClose;
     }
 
     public void OnRewardedClosed()
     {
-        _requested = false;
         Runtime.Log.Info("Video closed");
     }
 
