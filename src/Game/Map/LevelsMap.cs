@@ -127,9 +127,11 @@ public abstract class LevelsMap : Component, IFrameUpdate
 
     // ---- commands ----
 
-    public static void OnLevelSelected(int number)
+    public static void OnLevelSelected(int number) => Select(number, automatic: false);
+
+    private static void Select(int number, bool automatic)
     {
-        if (!IsLevelLocked(number)) LevelSelected?.Invoke(_instance, new LevelReachedEventArgs(number));
+        if (!IsLevelLocked(number)) LevelSelected?.Invoke(_instance, new LevelReachedEventArgs(number) { Automatic = automatic });
         if (!GetIsConfirmationEnabled()) GoToLevel(number);
     }
 
@@ -319,7 +321,7 @@ public abstract class LevelsMap : Component, IFrameUpdate
         if (_autoSelectLeft >= 0)
         {
             _autoSelectLeft -= Runtime.Clock.DeltaTime;
-            if (_autoSelectLeft < 0) OnLevelSelected(InitScript.Instance?.GetLatestReachedLevel() ?? GetLastestReachedLevel());
+            if (_autoSelectLeft < 0) Select(InitScript.Instance?.GetLatestReachedLevel() ?? GetLastestReachedLevel(), automatic: true);
         }
     }
 

@@ -312,7 +312,7 @@ public sealed class InitScript : Component
     /// </summary>
     public void OnLevelClicked(object? sender, LevelReachedEventArgs args)
     {
-        if (EventSystem.Current?.IsPointerOverUI() == true) return;
+        if (!args.Automatic && EventSystem.Current?.IsPointerOverUI() == true) return;
         if (MenuBlocksLevelClick?.Invoke() == true) return;
         var settings = Runtime.Settings;
         settings.SetInt(OpenLevelKey, args.Number);
@@ -383,4 +383,6 @@ public sealed class LevelReachedEventArgs : EventArgs
 {
     public LevelReachedEventArgs(int number) => Number = number;
     public int Number { get; }
+    /// <summary>Chosen by the map itself after its wait, not by a tap: a pointer resting on the UI does not stop it.</summary>
+    public bool Automatic { get; init; }
 }

@@ -255,10 +255,21 @@ public sealed class MapSelectionTests
         Assert.False(m.Runtime.Settings.HasKey(InitScript.OpenLevelKey));
     }
 
-    [Fact]
-    public void Ten_seconds_without_input_choose_the_reached_level()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ten_seconds_without_input_choose_the_reached_level(bool pointerRestsOnTheTopBar)
     {
         using var m = new MapHost(MapHost.Stars(3, 3));
+        if (pointerRestsOnTheTopBar)
+        {
+            // A mouse left over the gems pill: the pointer is over the UI, but nobody tapped.
+            var gems = m.Runtime.Find(MapScene.TopBarName)!.GetComponentsInChildren<UiButton>(includeInactive: true)
+                .Single(b => b.Owner.Name == "GemsButton").Owner.GetComponent<UiRect>()!.ScreenRect;
+            m.Host.PointerMove(new Vector2(gems.X + (gems.Width / 2), gems.Y + (gems.Height / 2)));
+            m.Step();
+            Assert.True(EventSystem.Current!.IsPointerOverUI());
+        }
         m.StepSeconds(LevelsMap.AutoSelectDelay - 0.5f);
         Assert.True(m.Map.AutoSelectPending);
         Assert.False(m.Runtime.Settings.HasKey(InitScript.OpenLevelKey));
