@@ -97,11 +97,15 @@ public class HiddenMenuTests
         f.TapCorner(6);
         var gate = HiddenInformation.Gate!;
         if (!known) gate.returnToSceneOnCancel = null;
+        f.Host.Logs.Clear();
         if (backKey) f.Host.Host.PressKey(KeyCode.Escape);
         else f.Press(gate.cancelButton);
+        // Pressed again while the scene left is loading: it is loaded once.
+        f.Press(gate.cancelButton);
         f.Host.Step(6);
         Assert.Null(HiddenInformation.Gate);
         Assert.Equal(known ? FrameworkHost.SceneName : HiddenInformation.MenuSceneName, f.ActiveScene);
+        Assert.Equal(known ? 1 : 0, f.Host.Logs.Count(l => l.Text == $"Scene \"{FrameworkHost.SceneName}\" is active."));
     }
 
     [Fact]
