@@ -151,7 +151,7 @@ public sealed class HiddenMenuAdsExtension : CanvasConstructor
         switch (kind)
         {
             case AdKind.Banner:
-                bannerToggle = AddToggle(row, BannerLabel, AdsManager.GetBannerVisible(), static (_, on) => SwitchBanner(on));
+                bannerToggle = AddToggle(row, BannerLabel, AdsManager.GetBannerVisible(), (_, on) => SwitchBanner(on));
                 break;
             case AdKind.Rewarded:
                 AddButton(row, RewardedLabel, static () => AdsManager.ShowRewardedVideoAd());
@@ -196,12 +196,19 @@ public sealed class HiddenMenuAdsExtension : CanvasConstructor
     }
 
     // The window hides the banner as any screen over the game does; a tester who asks for it gets it over the window.
-    private static void SwitchBanner(bool on)
+    private void SwitchBanner(bool on)
     {
-        HiddenInformation.Window?.ShowBannerOver(on);
-        if (on == AdsManager.GetBannerVisible()) return;
-        if (on) AdsManager.ShowSmallBanner();
-        else AdsManager.HideSmallBanner();
+        var window = HiddenInformation.Window;
+        window?.ShowBannerOver(on);
+        if (on != AdsManager.GetBannerVisible())
+        {
+            if (on) AdsManager.ShowSmallBanner();
+            else AdsManager.HideSmallBanner();
+        }
+        // A banner that may not show (banners switched off, no banner view yet): the window covers the screen
+        // again and the toggle says that there is none.
+        if (on && !AdsManager.GetBannerVisible()) window?.ShowBannerOver(false);
+        FollowBanner();
     }
 
     // The toggle says what the banner does, also when something else shows or hides it.

@@ -109,6 +109,22 @@ public class HiddenMenuAdsTests
     }
 
     [Fact]
+    public void Asked_for_while_banners_are_switched_off_the_banner_toggle_stays_off_and_the_window_keeps_the_screen()
+    {
+        using var ads = new AdsFixture(storedTypes: 0);
+        ads.BuildAndLoad();
+        var menu = new HiddenMenuFixture(ads.Host);
+        HiddenMenuAdsExtension.RegisterAll();
+        var window = menu.OpenWindow();
+        var toggle = menu.Control<UiToggle>(HiddenMenuAdsExtension.BannerLabel);
+        menu.Press(toggle);
+        Assert.False(AdsManager.GetBannerVisible());
+        Assert.False(toggle.IsOn);
+        Assert.True(window.view!.IsRegistered);
+        Assert.Equal(0f, window.mainScrollRect!.Rect.AnchorMin.Y);
+    }
+
+    [Fact]
     public void The_edge_toggle_moves_the_banner_to_the_other_edge_and_the_scene_rule_takes_it_back_a_second_after_closing()
     {
         var (ads, menu) = Open(() => AdsManager.SetBannerPosition(BannerPosition.TopRight));
