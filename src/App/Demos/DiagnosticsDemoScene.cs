@@ -8,7 +8,7 @@ namespace BubbleCubs.App.Demos;
 /// <summary>
 /// The diagnostics window played by itself over the level map, in a development run only: "hidden-gate" taps the corner six
 /// times and types two digits into the gate; "hidden-window" also types the code and opens the window;
-/// "hidden-ads" scrolls the window down to its advertising block; "hidden-helper" switches the test helper
+/// "hidden-ads" also switches the banner on over the window and scrolls down to its advertising block; "hidden-helper" switches the test helper
 /// on over a scene (with one error logged, so its error button shows).
 /// </summary>
 public static class DiagnosticsDemoScene
@@ -80,6 +80,9 @@ public static class DiagnosticsDemoScene
             if (mode != Ads) yield break;
             yield return Wait.Until(static () => HiddenInformation.Window is { IsBuilt: true });
             yield return Wait.NextFrame;
+            // The tester asks for the banner: it shows over the window, in the room the window keeps for it.
+            if (ZUB.ADS.HiddenMenuAdsExtension.instance?.bannerToggle is { } banner) banner.toggle.IsOn = true;
+            yield return Wait.RealSeconds(0.3f);
             HiddenInformation.Window!.mainScrollRect!.VerticalNormalizedPosition = 0;
         }
     }

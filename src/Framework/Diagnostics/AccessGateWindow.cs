@@ -64,7 +64,7 @@ public class AccessGateWindow : CanvasConstructor
 
     public void Enter()
     {
-        if (!baseObject.IsAlive || OnSuccess is not { } success || !Matches(passwordInput.Text)) return;
+        if (!baseObject.IsAlive || _leaving || OnSuccess is not { } success || !Matches(passwordInput.Text)) return;
         passwordInput.SetTextWithoutNotify("");
         if (destroyWindowOnSuccses) DestroyCanvas();
         success(returnToSceneOnCancel ?? "");
@@ -72,15 +72,18 @@ public class AccessGateWindow : CanvasConstructor
 
     public void Cancel()
     {
-        if (!baseObject.IsAlive) return;
+        // Once the scene left is loading, a second press (or the back key) has nothing more to do.
+        if (!baseObject.IsAlive || _leaving) return;
         passwordInput.SetTextWithoutNotify("");
         if (string.IsNullOrEmpty(returnToSceneOnCancel))
         {
             DestroyCanvas();
             return;
         }
-        HiddenInformation.LoadScene(returnToSceneOnCancel);
+        _leaving = HiddenInformation.LoadScene(returnToSceneOnCancel) is not null;
     }
+
+    private bool _leaving;
 
     /// <summary>The canvas the gate was built on (the whole simple canvas) goes with it.</summary>
     private void DestroyCanvas()

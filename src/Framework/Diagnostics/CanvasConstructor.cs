@@ -288,6 +288,13 @@ public class CanvasConstructor
 
         public bool isOn => toggle.IsOn;
 
+        /// <summary>Sets the state and its flag without telling the listeners.</summary>
+        public void SetWithoutNotify(bool on)
+        {
+            toggle.SetIsOnWithoutNotify(on);
+            Apply(on);
+        }
+
         private void Changed(bool on)
         {
             Apply(on);

@@ -41,6 +41,8 @@ public sealed partial class HiddenInformation
         public UiText? infoText;
         public UiRect? rows;
         public ChangeToggle? testHelperToggle;
+        /// <summary>The window's place among the ordered views (it hides the banner while it is up).</summary>
+        public ScreenView? view;
         /// <summary>Height of the content once built; negative while building.</summary>
         public float contentHeight = -1;
         private UiRect? _loading;
@@ -283,6 +285,15 @@ public sealed partial class HiddenInformation
         }
 
         public bool IsClosing => _closing;
+
+        /// <summary>
+        /// Lets the views below the window (the banner) show over it, or hides them again. The window steps out of
+        /// the ordered views for that, so it is only for a tester who asked for the banner.
+        /// </summary>
+        public void ShowBannerOver(bool on)
+        {
+            if (view is { IsAlive: true } v) v.aside = on;
+        }
     }
 
     /// <summary>Runs the window's building steps; it ends with the window's scene.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine2D;
 using ZUB.SceneManagement;
 using ZUB.Utility;
+using ZUB.Views;
 
 namespace ZUB;
 
@@ -17,6 +18,8 @@ public sealed partial class HiddenInformation : Component, IPointerDownHandler
     public const float TapSeriesSeconds = 8f;
     public const int TapsToOpen = 6, TapsToOpenInEditor = 4;
     public static readonly Color CameraColor = CanvasConstructor.Bytes(140, 57, 57);
+    /// <summary>Order of the gate and the window among the ordered views: above every dialog and menu.</summary>
+    public const int ViewOrder = 1_000_000;
 
     public bool active = true;
     public int clicksInRow;
@@ -30,6 +33,7 @@ public sealed partial class HiddenInformation : Component, IPointerDownHandler
 
     internal static HiddenWindow? openWindow;
     internal static AccessWindow? openGate;
+    private static ScreenView? gateView;
 
     /// <summary>The gate on screen, or null.</summary>
     public static AccessWindow? Gate => openGate is { baseObject.IsAlive: true } g ? g : null;
@@ -42,10 +46,11 @@ public sealed partial class HiddenInformation : Component, IPointerDownHandler
         isOpened = false;
         openWindow = null;
         openGate = null;
+        gateView = null;
     });
 
     /// <summary>The code of the gate: a product setting, read where it is compared and nowhere else.</summary>
-    internal static string AccessCode => ZUBSettings.settings.hidden_menu_access_code;
+    internal static string passValue => ZUBSettings.settings.hidden_menu_access_code;
 
     /// <summary>An invisible square tap area in a corner of <paramref name="parent"/> (anchor (0, 1) is the top left).</summary>
     public static HiddenInformation CreateTapArea(UiRect parent, Vector2 corner, float size)
@@ -113,7 +118,9 @@ public sealed partial class HiddenInformation : Component, IPointerDownHandler
             ShowWindow(back);
             return;
         }
-        openGate = new AccessWindow(CanvasConstructor.CreateSimpleCanvas(), AccessCode, back, ShowWindow);
+        var gate = new AccessWindow(CanvasConstructor.CreateSimpleCanvas(), passValue, back, ShowWindow);
+        gateView = Cover(gate, gate.Cancel);
+        openGate = gate;
     }
 
     /// <summary>Builds the window on a new simple canvas; closing it loads <paramref name="backToSceneName"/>.</summary>
@@ -122,8 +129,86 @@ public sealed partial class HiddenInformation : Component, IPointerDownHandler
         var runtime = Runtime.Current;
         if (runtime is null || openWindow is { baseObject.IsAlive: true }) return;
         if (runtime.Scenes.ActiveScene.Name != MenuSceneName) EnterMenuScene(runtime);
+        // The gate's canvas is already on its way out: its place goes before the window takes its own.
+        gateView?.Release();
+        gateView = null;
         openGate = null;
-        openWindow = new HiddenWindow(backToSceneName, CanvasConstructor.CreateSimpleCanvas());
+        var window = new HiddenWindow(backToSceneName, CanvasConstructor.CreateSimpleCanvas());
+        window.view = Cover(window, window.Close);
+        openWindow = window;
+    }
+
+    // The screen's canvas becomes an ordered view: while it is up the banner and any dialog left over hide.
+    private static ScreenView Cover(CanvasConstructor screen, Action onBack)
+    {
+        var canvas = screen.baseObject.GetComponentInParent<Canvas>()?.Owner ?? screen.baseObject;
+        var view = canvas.AddComponent<ScreenView>();
+        view.onBack = onBack;
+        return view;
+    }
+
+    /// <summary>
+    /// The gate's or the window's place among the ordered views, at <see cref="ViewOrder"/>, for as long as its
+    /// canvas is there. The screen itself stays drawn whatever the manager says (under a full-screen ad it is
+    /// covered anyway). The back key does what the screen's "Cancel" or "Close" does.
+    /// </summary>
+    public sealed class ScreenView : Component, IOrderedView
+    {
+        public Action? onBack;
+        private bool _aside, _registered;
+        private Action<KeyCode>? _onKey;
+
+        /// <summary>Out of the ordered views, so that the views below (the banner) may show over the screen.</summary>
+        public bool aside
+        {
+            get => _aside;
+            set
+            {
+                if (_aside == value) return;
+                _aside = value;
+                if (value) Unregister();
+                else if (Enabled && Owner.ActiveInHierarchy) Register();
+            }
+        }
+
+        public bool IsRegistered => _registered;
+
+        protected override void OnEnabled()
+        {
+            if (!_aside) Register();
+            _onKey ??= key => { if (key == KeyCode.Escape) onBack?.Invoke(); };
+            KeyListener.AddKey(KeyCode.Escape, _onKey);
+        }
+
+        protected override void OnDisabled()
+        {
+            Unregister();
+            if (_onKey is not null) KeyListener.OnKeyPressed -= _onKey;
+        }
+
+        protected override void OnDestroyed() => Unregister();
+
+        public void OnVisibilityChanged(bool visible) { }
+
+        /// <summary>Leaves the ordered views for good (the screen is going).</summary>
+        public void Release()
+        {
+            _aside = true;
+            Unregister();
+        }
+
+        private void Register()
+        {
+            _registered = true;
+            OrderedViewsManager.AddView(this, ViewOrder);
+        }
+
+        private void Unregister()
+        {
+            if (!_registered) return;
+            _registered = false;
+            OrderedViewsManager.RemoveView(this);
+        }
     }
 
     private static string EnterMenuScene(Runtime runtime)

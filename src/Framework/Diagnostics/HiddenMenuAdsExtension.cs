@@ -128,15 +128,19 @@ public sealed class HiddenMenuAdsExtension : CanvasConstructor
         return h;
     }
 
-    /// <summary>The window's scroll view leaves room for the banner at the edge it sits on.</summary>
+    /// <summary>
+    /// The window's scroll view leaves room for the banner at the edge it sits on, while it is on screen (the
+    /// window hides it until a tester asks for it); otherwise the view takes the whole height.
+    /// </summary>
     private void AnchorScrollView()
     {
         var view = contentRect.Owner.GetComponentInParent<UiScrollView>();
         if (view is null) return;
         var r = view.Rect;
+        bool shown = AdsManager.GetBannerVisible();
         bool bottom = AdsManager.GetAdPos().IsBottom();
-        r.AnchorMin = new Vector2(r.AnchorMin.X, bottom ? 0.17f : 0);
-        r.AnchorMax = new Vector2(r.AnchorMax.X, bottom ? 1 : 0.83f);
+        r.AnchorMin = new Vector2(r.AnchorMin.X, shown && bottom ? 0.17f : 0);
+        r.AnchorMax = new Vector2(r.AnchorMax.X, shown && !bottom ? 0.83f : 1);
         r.SizeDelta = new Vector2(r.SizeDelta.X, 0);
         r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, 0);
     }
@@ -147,12 +151,7 @@ public sealed class HiddenMenuAdsExtension : CanvasConstructor
         switch (kind)
         {
             case AdKind.Banner:
-                bannerToggle = AddToggle(row, BannerLabel, AdsManager.GetBannerVisible(), static (_, on) =>
-                {
-                    if (on == AdsManager.GetBannerVisible()) return;
-                    if (on) AdsManager.ShowSmallBanner();
-                    else AdsManager.HideSmallBanner();
-                });
+                bannerToggle = AddToggle(row, BannerLabel, AdsManager.GetBannerVisible(), (_, on) => SwitchBanner(on));
                 break;
             case AdKind.Rewarded:
                 AddButton(row, RewardedLabel, static () => AdsManager.ShowRewardedVideoAd());
@@ -194,6 +193,30 @@ public sealed class HiddenMenuAdsExtension : CanvasConstructor
         if (ready) format.OnLoaded();
         format.RefreshLastNetwork();
         return h;
+    }
+
+    // The window hides the banner as any screen over the game does; a tester who asks for it gets it over the window.
+    private void SwitchBanner(bool on)
+    {
+        var window = HiddenInformation.Window;
+        window?.ShowBannerOver(on);
+        if (on != AdsManager.GetBannerVisible())
+        {
+            if (on) AdsManager.ShowSmallBanner();
+            else AdsManager.HideSmallBanner();
+        }
+        // A banner that may not show (banners switched off, no banner view yet): the window covers the screen
+        // again and the toggle says that there is none.
+        if (on && !AdsManager.GetBannerVisible()) window?.ShowBannerOver(false);
+        FollowBanner();
+    }
+
+    // The toggle says what the banner does, also when something else shows or hides it.
+    private void FollowBanner()
+    {
+        if (bannerToggle is not { } t || !t.toggle.IsAlive) return;
+        t.SetWithoutNotify(AdsManager.GetBannerVisible());
+        AnchorScrollView();
     }
 
     /// <summary>The banner keeps its column and goes to the bottom (on) or the top (off) edge.</summary>
@@ -244,6 +267,9 @@ public sealed class HiddenMenuAdsExtension : CanvasConstructor
         var rewarded = F(AdKind.Rewarded);
         Hook(() => AdsManager.OnBannerShown += banner.OnShown, () => AdsManager.OnBannerShown -= banner.OnShown);
         Hook(() => AdsManager.OnBannerHidden += banner.OnClosed, () => AdsManager.OnBannerHidden -= banner.OnClosed);
+        Action follow = FollowBanner;
+        Hook(() => AdsManager.OnBannerShown += follow, () => AdsManager.OnBannerShown -= follow);
+        Hook(() => AdsManager.OnBannerHidden += follow, () => AdsManager.OnBannerHidden -= follow);
         Hook(() => AdsManager.OnInterstitialShown += inter.OnShown, () => AdsManager.OnInterstitialShown -= inter.OnShown);
         Hook(() => AdsManager.OnInterstitialClosed += inter.OnClosed, () => AdsManager.OnInterstitialClosed -= inter.OnClosed);
         Hook(() => AdsManager.OnRewardedShown += rewarded.OnShown, () => AdsManager.OnRewardedShown -= rewarded.OnShown);

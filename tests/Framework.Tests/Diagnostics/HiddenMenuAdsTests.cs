@@ -68,11 +68,69 @@ public class HiddenMenuAdsTests
     }
 
     [Fact]
+    public void The_gate_and_the_window_hide_the_banner_until_the_tester_asks_for_it_over_the_window()
+    {
+        var ads = new AdsFixture();
+        using var _ = ads;
+        ads.BuildAndLoad();
+        Assert.True(AdsManager.GetBannerVisible());
+        var menu = new HiddenMenuFixture(ads.Host);
+        HiddenMenuAdsExtension.RegisterAll();
+        menu.TapCorner(6);
+        Assert.False(AdsManager.GetBannerVisible());
+        menu.Type("4718");
+        menu.Press(HiddenInformation.Gate!.enterButton);
+        var window = HiddenInformation.Window!;
+        Assert.True(ads.Host.Host.StepUntil(() => window.IsBuilt, 30));
+        Assert.False(AdsManager.GetBannerVisible());
+        Assert.DoesNotContain(ads.Host.Logs, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Ordered Views"));
+        var toggle = menu.Control<UiToggle>(HiddenMenuAdsExtension.BannerLabel);
+        var scroll = window.mainScrollRect!.Rect;
+        Assert.False(toggle.IsOn);
+        Assert.Equal((0f, 1f), (scroll.AnchorMin.Y, scroll.AnchorMax.Y)); // no room kept for a banner that is not there
+
+        menu.Press(toggle);
+        Assert.True(AdsManager.GetBannerVisible());
+        Assert.True(toggle.IsOn);
+        Assert.Equal((0.17f, 1f), (scroll.AnchorMin.Y, scroll.AnchorMax.Y)); // the banner sits at the bottom
+
+        // Hidden by anything else, the toggle and the room follow.
+        AdsManager.HideSmallBanner();
+        Assert.False(toggle.IsOn);
+        Assert.Equal((0f, 1f), (scroll.AnchorMin.Y, scroll.AnchorMax.Y));
+        menu.Press(toggle);
+        menu.Press(toggle);
+        Assert.False(AdsManager.GetBannerVisible());
+
+        // Back on the scene its own rule shows the banner again.
+        CloseWindow(menu);
+        ads.Host.StepSeconds(1.1f);
+        Assert.True(AdsManager.GetBannerVisible());
+    }
+
+    [Fact]
+    public void Asked_for_while_banners_are_switched_off_the_banner_toggle_stays_off_and_the_window_keeps_the_screen()
+    {
+        using var ads = new AdsFixture(storedTypes: 0);
+        ads.BuildAndLoad();
+        var menu = new HiddenMenuFixture(ads.Host);
+        HiddenMenuAdsExtension.RegisterAll();
+        var window = menu.OpenWindow();
+        var toggle = menu.Control<UiToggle>(HiddenMenuAdsExtension.BannerLabel);
+        menu.Press(toggle);
+        Assert.False(AdsManager.GetBannerVisible());
+        Assert.False(toggle.IsOn);
+        Assert.True(window.view!.IsRegistered);
+        Assert.Equal(0f, window.mainScrollRect!.Rect.AnchorMin.Y);
+    }
+
+    [Fact]
     public void The_edge_toggle_moves_the_banner_to_the_other_edge_and_the_scene_rule_takes_it_back_a_second_after_closing()
     {
         var (ads, menu) = Open(() => AdsManager.SetBannerPosition(BannerPosition.TopRight));
         using var _ = ads;
         var window = HiddenInformation.Window!;
+        menu.Press(menu.Control<UiToggle>(HiddenMenuAdsExtension.BannerLabel));
         Assert.Equal(0.83f, window.mainScrollRect!.Rect.AnchorMax.Y);
         menu.Press(menu.Control<UiToggle>(HiddenMenuAdsExtension.BannerEdgeLabel));
         Assert.Equal(BannerPosition.BottomRight, AdsManager.GetAdPos());

@@ -66,15 +66,18 @@ public class HiddenMenuTests
         Assert.DoesNotContain(f.Runtime.FindAllComponents<UiText>(), t => t.Text.Contains("4718") || t.Text.Contains("2580"));
     }
 
-    [Fact]
-    public void Close_runs_the_closing_extensions_and_brings_the_scene_back_with_an_input_handler()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the back key does what "Close" does
+    public void Close_runs_the_closing_extensions_and_brings_the_scene_back_with_an_input_handler(bool backKey)
     {
         using var f = new HiddenMenuFixture();
         Marks.Calls.Clear();
         HiddenMenuRegistry.Register(Marks.Closed);
         var window = f.OpenWindow();
         Assert.Equal(1f, window.Progress);
-        f.Press(f.Control<UiButton>(HiddenInformation.HiddenWindow.CloseLabel));
+        if (backKey) f.Host.Host.PressKey(KeyCode.Escape);
+        else f.Press(f.Control<UiButton>(HiddenInformation.HiddenWindow.CloseLabel));
         Assert.Equal(["closed"], Marks.Calls);
         Assert.True(f.Host.Host.StepUntil(() => f.ActiveScene == FrameworkHost.SceneName, 30));
         Assert.True(f.Runtime.Ui.HasEventSystem);
@@ -85,18 +88,24 @@ public class HiddenMenuTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Cancel_loads_the_scene_left_or_only_closes_the_gate_when_none_is_known(bool known)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)] // the back key does what "Cancel" does
+    public void Cancel_loads_the_scene_left_or_only_closes_the_gate_when_none_is_known(bool known, bool backKey)
     {
         using var f = new HiddenMenuFixture();
         f.TapCorner(6);
         var gate = HiddenInformation.Gate!;
         if (!known) gate.returnToSceneOnCancel = null;
+        f.Host.Logs.Clear();
+        if (backKey) f.Host.Host.PressKey(KeyCode.Escape);
+        else f.Press(gate.cancelButton);
+        // Pressed again while the scene left is loading: it is loaded once.
         f.Press(gate.cancelButton);
         f.Host.Step(6);
         Assert.Null(HiddenInformation.Gate);
         Assert.Equal(known ? FrameworkHost.SceneName : HiddenInformation.MenuSceneName, f.ActiveScene);
+        Assert.Equal(known ? 1 : 0, f.Host.Logs.Count(l => l.Text == $"Scene \"{FrameworkHost.SceneName}\" is active."));
     }
 
     [Fact]

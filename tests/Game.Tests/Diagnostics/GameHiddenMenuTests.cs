@@ -60,4 +60,31 @@ public class GameHiddenMenuTests
         host.Step();
         Assert.True(tap.Owner.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Six_taps_in_the_corner_of_the_real_map_open_the_gate_and_cancel_brings_the_map_back()
+    {
+        using var m = new BubbleCubs.Tests.Map.MapHost(
+            s => s.SetInt(InitScript.LauchedKey, 1),
+            runtime =>
+            {
+                GameHiddenMenu.Install(runtime);
+                StartupHooks.Run(runtime);
+            });
+        m.Map.CancelAutoSelect();
+        m.Step(2);
+        var corner = new System.Numerics.Vector2(8, m.Runtime.Screen.Height - 8);
+        for (int i = 0; i < HiddenInformation.TapsToOpen; i++)
+        {
+            Assert.Null(HiddenInformation.Gate);
+            m.StepSeconds(0.2f);
+            m.Host.Click(corner);
+        }
+        Assert.NotNull(HiddenInformation.Gate);
+        Assert.Equal(HiddenInformation.MenuSceneName, m.Active);
+
+        m.Host.PressKey(KeyCode.Escape);
+        Assert.True(m.StepUntil(() => m.Active == "map", 60));
+        Assert.Null(HiddenInformation.Gate);
+    }
 }

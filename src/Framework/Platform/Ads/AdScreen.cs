@@ -25,6 +25,7 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
     private UiRect? _bannerRoot;
     private UiText? _bannerText;
     private AdImpressionInfo? _bannerShown;
+    private ZUB.Localization.Languages.Language _bannerLanguage;
 
     // full-screen card
     private Canvas? _cardCanvas;
@@ -34,6 +35,7 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
     private UiText? _countdownText;
     private UiRect? _close;
     private UiText? _closeHint;
+    private UiText? _headline, _body, _ctaText;
     private UiRect? _showcase;
     private UiRect? _cta;
     private UiRect? _progress;
@@ -89,7 +91,12 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         _closeAfter = kind == AdKind.Interstitial ? MathF.Max(0, config.interstitial_close_after) : MathF.Max(0, config.rewarded_close_after);
         _duration = MathF.Max(0.5f, config.rewarded_seconds);
         bool rewarded = kind == AdKind.Rewarded;
-        _kindText!.Text = rewarded ? "Test rewarded video" : "Test interstitial";
+        _kindText!.Text = AdTexts.Get(rewarded ? AdTexts.Rewarded : AdTexts.Interstitial);
+        // The player's language may have changed since the last card.
+        _headline!.Text = AdTexts.Get(AdTexts.Headline);
+        _body!.Text = AdTexts.Get(AdTexts.Body);
+        _ctaText!.Text = AdTexts.Get(AdTexts.PlayNow);
+        _closeHint!.Text = AdTexts.Get(AdTexts.CloseHint);
         _networkText!.Text = info.CreativeId.Length > 0 ? $"{info.Network} · {info.CreativeId}" : info.Network;
         _progress!.Owner.SetActive(rewarded);
         _cta!.Owner.SetActive(!rewarded);
@@ -214,7 +221,7 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         if (secondsLeft != _shownNumber)
         {
             _shownNumber = secondsLeft;
-            _progressText!.Text = _completed ? "Reward earned! Close the ad to collect it." : "Reward in " + Number(secondsLeft) + " s";
+            _progressText!.Text = _completed ? AdTexts.Get(AdTexts.RewardEarned) : AdTexts.RewardInSeconds(Number(secondsLeft));
         }
         bool hint = closable && !_completed;
         if (_closeHint!.Owner.ActiveSelf != hint) _closeHint.Owner.SetActive(hint);
@@ -250,10 +257,12 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         var size2 = new Vector2(rect.Width, rect.Height);
         if (root.AnchoredPosition != at) root.AnchoredPosition = at;
         if (root.SizeDelta != size2) root.SizeDelta = size2;
-        if (!ReferenceEquals(_bannerShown, shown.Current))
+        var language = ZUB.Localization.LocalizationManager.loaded_text_lang;
+        if (!ReferenceEquals(_bannerShown, shown.Current) || language != _bannerLanguage)
         {
             _bannerShown = shown.Current;
-            _bannerText!.Text = "Test banner · " + _bannerShown!.Network;
+            _bannerLanguage = language;
+            _bannerText!.Text = AdTexts.Get(AdTexts.Banner) + " · " + _bannerShown!.Network;
         }
         float size = MathF.Max(10, MathF.Round(rect.Height * 0.32f));
         if (_bannerText!.MaxSize != size) _bannerText.MaxSize = size;
@@ -310,7 +319,7 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         badge.Rect.AnchorMax = new Vector2(0.26f, 0.82f);
         badge.Rect.SizeDelta = Vector2.Zero;
         badge.Rect.AnchoredPosition = new Vector2(6, 0);
-        _bannerText = UiFactory.Text(strip.Owner, "Text", "Test banner", 16, Color.White);
+        _bannerText = UiFactory.Text(strip.Owner, "Text", AdTexts.Default(AdTexts.Banner), 16, Color.White);
         _bannerText.Bold = true;
         _bannerText.OutlineWidth = 1.5f;
         _bannerText.OutlineColor = new Color(0.2f, 0.08f, 0.3f, 0.8f);
@@ -344,7 +353,7 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         var badge = UiFactory.Image(obj, "Badge", Art("Sprites/Ads/test_badge"), null, new Vector2(300, 90));
         badge.Rect.Place(new Vector2(0, 1), new Vector2(300, 90), new Vector2(40, -40));
         badge.RaycastTarget = false;
-        _kindText = UiFactory.Text(obj, "Kind", "Test interstitial", 46, Color.White);
+        _kindText = UiFactory.Text(obj, "Kind", AdTexts.Default(AdTexts.Interstitial), 46, Color.White);
         _kindText.Bold = true;
         _kindText.OutlineWidth = 2.5f;
         _kindText.OutlineColor = new Color(0.2f, 0.05f, 0.3f, 0.85f);
@@ -360,11 +369,19 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         showcase.RaycastTarget = false;
         _showcase = showcase.Rect;
 
-        var headline = UiFactory.Text(c, "Headline", "Pop bubbles, free the cubs!", 52, new Color(0.29f, 0.12f, 0.4f));
+        var headline = _headline = UiFactory.Text(c, "Headline", AdTexts.Default(AdTexts.Headline), 52, new Color(0.29f, 0.12f, 0.4f));
         headline.Bold = true;
+        // Translations run longer than the English: one line, made smaller where it must.
+        headline.Wrap = false;
+        headline.BestFit = true;
+        headline.MinSize = 28;
+        headline.MaxSize = 52;
         headline.Rect.Place(new Vector2(0.5f, 1), new Vector2(840, 80), new Vector2(0, -700));
-        var body = UiFactory.Text(c, "Body", "A test ad from the game's own ads service.\nNo ad network was asked; nothing is bought.", 34, new Color(0.36f, 0.26f, 0.42f));
+        var body = _body = UiFactory.Text(c, "Body", AdTexts.Default(AdTexts.Body), 34, new Color(0.36f, 0.26f, 0.42f));
         body.Wrap = true;
+        body.BestFit = true;
+        body.MinSize = 20;
+        body.MaxSize = 34;
         body.Rect.Place(new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -800));
         _networkText = UiFactory.Text(c, "Network", "", 28, new Color(0.5f, 0.42f, 0.56f));
         _networkText.Rect.Place(new Vector2(0.5f, 1), new Vector2(820, 50), new Vector2(0, -940));
@@ -392,7 +409,7 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         cta.Rect.Place(new Vector2(0.5f, 0), new Vector2(520, 130), new Vector2(0, 110));
         cta.RaycastTarget = false;
         _cta = cta.Rect;
-        var ctaText = UiFactory.Text(cta.Owner, "Label", "Play now", 50, Color.White);
+        var ctaText = _ctaText = UiFactory.Text(cta.Owner, "Label", AdTexts.Default(AdTexts.PlayNow), 50, Color.White);
         ctaText.Bold = true;
         ctaText.OutlineWidth = 2;
         ctaText.OutlineColor = new Color(0.1f, 0.35f, 0.1f, 0.8f);
@@ -412,8 +429,12 @@ public sealed class AdScreen : AgentObject<AdScreen>, IFrameUpdate
         close.Rect.Place(new Vector2(1, 1), new Vector2(120, 120), new Vector2(-40, -30));
         close.RaycastTarget = false;
         _close = close.Rect;
-        _closeHint = UiFactory.Text(obj, "CloseHint", "Closing now gives no reward", 30, new Color(1, 0.92f, 0.75f));
+        _closeHint = UiFactory.Text(obj, "CloseHint", AdTexts.Default(AdTexts.CloseHint), 30, new Color(1, 0.92f, 0.75f));
         _closeHint.Alignment = TextAlign.MiddleRight;
+        _closeHint.Wrap = false;
+        _closeHint.BestFit = true;
+        _closeHint.MinSize = 18;
+        _closeHint.MaxSize = 30;
         _closeHint.Rect.Place(new Vector2(1, 1), new Vector2(560, 50), new Vector2(-180, -65));
 
         obj.SetActive(false);
