@@ -363,6 +363,20 @@ public sealed class TutorialAndCounterTests
     }
 
     [Theory]
+    [InlineData(GameState.WinProccess, false)]
+    [InlineData(GameState.OutOfMoves, false)]
+    [InlineData(GameState.BlockedGame, true)]
+    public void The_tutorial_page_makes_room_when_the_level_ends(GameState state, bool stays)
+    {
+        using var b = new StatesBoard(3);
+        var page = MenuManager.Instance!.MenuTutorial!;
+        Assert.True(page.ActiveSelf);
+        b.State = state;
+        b.Host.Step();
+        Assert.Equal(stays, page.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(Counter.LifesName, "3")]
     [InlineData(Counter.GemsName, "17")]
     [InlineData(Counter.PriceRefillName, "12")]

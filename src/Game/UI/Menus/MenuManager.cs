@@ -78,6 +78,8 @@ public sealed class MenuManager : Component
 
     public void OnStatusChanged(GameState state)
     {
+        // The level's end makes room for its "level completed" or "out of moves" label.
+        if (state is GameState.WinProccess or GameState.OutOfMoves) Hide(MenuTutorial);
         if (MenuFor(state) is not { } menu) return;
         if (menu != PrePlayBanner) Hide(MenuTutorial);
         Show(menu);
