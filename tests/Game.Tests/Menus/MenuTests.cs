@@ -82,6 +82,20 @@ public sealed class MenuTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_continue_offer_hands_over_to_the_failure_menu_or_says_the_menu_is_missing(bool menuThere)
+    {
+        _b.State = GameState.PreFailed;
+        _b.Host.Step();
+        if (!menuThere) M.MenuFailed!.Name = "Renamed";
+        Am(M.PreFailedBanner).ShowGameOver();
+        Assert.False(MenuManager.IsOpen(M.PreFailedBanner));
+        Assert.Equal(menuThere, MenuManager.IsOpen(M.MenuFailed));
+        Assert.Equal(menuThere, !_b.Host.Errors.Any(e => e.Contains(AnimationManager.GameOverPath)));
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(3, true)]
     public void The_continue_offer_adds_moves_and_resumes_play_or_asks_for_gems(int cost, bool tooFew)

@@ -40,6 +40,7 @@ public sealed class MenuManager : Component
     {
         Instance = this;
         if (Runtime.Find(LoadingCanvasName) is { ChildCount: > 0 } canvas) Loading = canvas.GetChild(0);
+        else Runtime.Log.Warning($"No loading overlay: the scene has no \"{LoadingCanvasName}\" with a child.");
     }
 
     protected override void OnEnabled()
