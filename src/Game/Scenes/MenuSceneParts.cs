@@ -507,7 +507,7 @@ public static class MenuSceneParts
     {
         var row = Inner(runtime, box, "Quality", new Vector2(740, 140), new Vector2(0, y));
         Icon(runtime, row, "Icon", "UI/icon_quality", 90, new Vector2(-300, 0));
-        Label(row, "Caption", T.Get(T.Quality), 42, Ink, new Vector2(-135, 0), new Vector2(210, 100)).Alignment = TextAlign.MiddleLeft;
+        Label(row, "Caption", T.Get(T.Quality), 42, Ink, new Vector2(-145, 0), new Vector2(210, 100)).Alignment = TextAlign.MiddleLeft;
         var down = RoundButton(runtime, row, "Decrease", "UI/button_round_blue", "UI/icon_back", 96, new Vector2(20, 0));
         var up = RoundButton(runtime, row, "Increase", "UI/button_round_blue", "UI/icon_next", 96, new Vector2(310, 0));
         var name = Label(row, "Level", "", 40, Ink, new Vector2(165, 16), new Vector2(180, 60));
