@@ -419,7 +419,7 @@ public static class MenuSceneParts
         text.Wrap = true;
 
         var refill = Button(runtime, box, "Refill", "", "UI/button_green", new Vector2(520, 150), new Vector2(0, 250), 56);
-        Label(refill.Owner, "Caption", T.Get(T.Refill), 52, Color.White, new Vector2(-80, 4), new Vector2(280, 120)).Bold = true;
+        Label(refill.Owner, "Caption", T.Get(T.Refill), 52, Color.White, new Vector2(-95, 4), new Vector2(260, 120)).Bold = true;
         Icon(runtime, refill.Owner, "Gem", "UI/icon_gem", 70, new Vector2(100, 4));
         var price = Counter(refill.Owner, global::Counter.PriceRefillName, 52, Color.White, new Vector2(180, 4), new Vector2(100, 120));
         price.Alignment = TextAlign.MiddleLeft;
