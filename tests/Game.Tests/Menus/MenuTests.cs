@@ -167,6 +167,28 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(gemMenu, MenuManager.IsOpen(M.MenuLifeShop));
     }
 
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(4, false)]
+    [InlineData(0, false)]
+    public void The_lives_menu_says_the_lives_are_full_at_the_cap_and_offers_the_refill_below_it(int lives, bool full)
+    {
+        InitScript.CapOfLife = 5;
+        InitScript.Lifes = lives;
+        M.ShowLifeShop();
+        _b.Host.Step();
+        bool Shown(string path) => M.MenuLifeShop!.Find("Box/Hearts/" + path)!.ActiveInHierarchy;
+        Assert.Equal(full, Shown("FullText"));
+        Assert.Equal(!full, Shown("NextCaption"));
+        Assert.Equal(!full, Shown("Text"));
+        // A life spent with the menu open brings the countdown back.
+        if (!full) return;
+        InitScript.Lifes = lives - 1;
+        _b.Host.Step();
+        Assert.False(Shown("FullText"));
+        Assert.True(Shown("NextCaption"));
+    }
+
     [Fact]
     public void Quitting_a_level_gives_a_life_back_before_the_map()
     {
