@@ -238,6 +238,31 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void The_win_menu_shown_again_mid_display_starts_its_display_over_once()
+    {
+        var sounds = new BubbleCubs.Tests.Turns.SoundRecorder();
+        _b.Runtime.Audio.Backend = sounds;
+        mainscript.Score = 20000;
+        _b.Host.Step();
+        int stars = _b.Controller.stars;
+        Assert.Equal(3, stars);
+        var complete = M.MenuWin!.GetComponent<MenuComplete>()!;
+        _b.State = GameState.WinMenu;
+        _b.Host.Step(25);
+        MenuManager.Show(M.MenuWin);
+        var shown = new List<int>();
+        for (int i = 0; i < 150; i++)
+        {
+            _b.Host.Step();
+            shown.Add(int.Parse(complete.score!.Text, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        // One display: each star sounds once and the count starts from 0 once.
+        Assert.Equal(stars, sounds.Started.Count(c => c == SoundBase.Instance!.hit));
+        Assert.Equal(1, shown.Zip(shown.Skip(1)).Count(p => p.Second < p.First));
+        Assert.Equal(20000, shown[^1]);
+    }
+
+    [Fact]
     public void The_back_key_dialog_hands_the_answer_to_its_caller_once()
     {
         var answers = new List<bool>();
