@@ -426,8 +426,10 @@ public sealed class TutorialAndCounterTests
     [Theory]
     [InlineData(GameState.WinProccess, false)]
     [InlineData(GameState.OutOfMoves, false)]
+    [InlineData(GameState.GameOver, false)]
     [InlineData(GameState.BlockedGame, true)]
-    public void The_tutorial_page_makes_room_when_the_level_ends(GameState state, bool stays)
+    [InlineData(GameState.Pause, true)]
+    public void The_tutorial_page_goes_when_the_level_ends_and_waits_under_the_pause(GameState state, bool stays)
     {
         using var b = new StatesBoard(3);
         var page = MenuManager.Instance!.MenuTutorial!;

@@ -82,7 +82,8 @@ public sealed class MenuManager : Component
         // The level's end makes room for its "level completed" or "out of moves" label.
         if (state is GameState.WinProccess or GameState.OutOfMoves) Hide(MenuTutorial);
         if (MenuFor(state) is not { } menu) return;
-        if (menu != PrePlayBanner) Hide(MenuTutorial);
+        // A menu that ends or leaves play takes the tutorial page away; under the pause it waits for play to resume.
+        if (menu != PrePlayBanner && menu != MenuPause) Hide(MenuTutorial);
         Show(menu);
         if (state == GameState.GameOver) InitScriptName.InitScript.Ensure(Runtime).SpendLife(1);
     }
