@@ -161,7 +161,7 @@ public static class FxDemoScene
 
         private void OnEvent(TrackEntry entry, RigEvent e)
         {
-            if (e.Name == "take") _figure.SetAttachment("ball", $"item_0{_colour + 1}");
+            if (e.Name == "take") _figure.SetAttachment("ball", ThrowerAnimations.BallAttachment(_colour + 1));
             else if (e.Name == "throw") Throw(entry.Animation.Name == "throw-up");
         }
 

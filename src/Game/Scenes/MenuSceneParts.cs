@@ -411,15 +411,24 @@ public static class MenuSceneParts
         var count = Counter(hearts, global::Counter.LifesName, 100, Color.White, new Vector2(-130, 36), new Vector2(180, 140));
         count.OutlineWidth = 4;
         count.OutlineColor = RibbonInk;
-        Label(hearts, "NextCaption", T.Get(T.NextLife), 36, SoftInk, new Vector2(150, 50), new Vector2(320, 60));
+        var caption = Label(hearts, "NextCaption", T.Get(T.NextLife), 36, SoftInk, new Vector2(150, 50), new Vector2(320, 60));
         var timer = Label(hearts, "Timer", "", 52, Ink, new Vector2(150, -10), new Vector2(320, 80));
         timer.Bold = true;
         menu.AddComponent<LIFESAddCounter>().text = timer;
         var text = Label(hearts, "Text", T.Get(T.LivesMessage), 38, Ink, new Vector2(0, -105), new Vector2(680, 70));
         text.Wrap = true;
+        var full = Label(hearts, "FullText", T.Get(T.LivesFull), 38, Ink, new Vector2(0, -105), new Vector2(680, 70));
+        full.Wrap = true;
+        var notice = menu.AddComponent<LivesFullNotice>();
+        notice.nextLifeCaption = caption.Owner;
+        notice.refillMessage = text.Owner;
+        notice.fullMessage = full.Owner;
+        notice.timer = timer.Rect;
+        notice.timerY = timer.Rect.AnchoredPosition.Y;
+        notice.timerFullY = 30;
 
         var refill = Button(runtime, box, "Refill", "", "UI/button_green", new Vector2(520, 150), new Vector2(0, 250), 56);
-        Label(refill.Owner, "Caption", T.Get(T.Refill), 52, Color.White, new Vector2(-80, 4), new Vector2(280, 120)).Bold = true;
+        Label(refill.Owner, "Caption", T.Get(T.Refill), 52, Color.White, new Vector2(-95, 4), new Vector2(260, 120)).Bold = true;
         Icon(runtime, refill.Owner, "Gem", "UI/icon_gem", 70, new Vector2(100, 4));
         var price = Counter(refill.Owner, global::Counter.PriceRefillName, 52, Color.White, new Vector2(180, 4), new Vector2(100, 120));
         price.Alignment = TextAlign.MiddleLeft;
@@ -507,7 +516,7 @@ public static class MenuSceneParts
     {
         var row = Inner(runtime, box, "Quality", new Vector2(740, 140), new Vector2(0, y));
         Icon(runtime, row, "Icon", "UI/icon_quality", 90, new Vector2(-300, 0));
-        Label(row, "Caption", T.Get(T.Quality), 42, Ink, new Vector2(-135, 0), new Vector2(210, 100)).Alignment = TextAlign.MiddleLeft;
+        Label(row, "Caption", T.Get(T.Quality), 42, Ink, new Vector2(-145, 0), new Vector2(210, 100)).Alignment = TextAlign.MiddleLeft;
         var down = RoundButton(runtime, row, "Decrease", "UI/button_round_blue", "UI/icon_back", 96, new Vector2(20, 0));
         var up = RoundButton(runtime, row, "Increase", "UI/button_round_blue", "UI/icon_next", 96, new Vector2(310, 0));
         var name = Label(row, "Level", "", 40, Ink, new Vector2(165, 16), new Vector2(180, 60));

@@ -41,7 +41,7 @@ public sealed class StartAnimation : Component
     public int _ballSkinIndex;
     public Vector2 _ballStartPosition;
     /// <summary>The slot's attachment by ball skin.</summary>
-    public string[] _attachments = ["item_01", "item_02", "item_03", "item_05"];
+    public string[] _attachments = [ThrowerAnimations.BallAttachment(1), ThrowerAnimations.BallAttachment(2), ThrowerAnimations.BallAttachment(3), ThrowerAnimations.BallAttachment(5)];
 
     private Action<TrackEntry, RigEvent>? _onEvent;
     private AnimationState? _listening;

@@ -21,6 +21,10 @@ public static class ThrowerAnimations
     public const string TakeEvent = "take";
     public const string ThrowEvent = "throw";
     public const string BallSlot = "ball";
+    public const string BallAttachmentPrefix = "BlompFamily/Blomp/item_0";
+
+    /// <summary>The ball slot's attachment of one bubble colour (1 blue to 6 orange).</summary>
+    public static string BallAttachment(int colour) => BallAttachmentPrefix + colour.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// One set per type, indexed by the type's number. The idle set is the one played while holding a bubble

@@ -82,6 +82,20 @@ public sealed class MenuTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_continue_offer_hands_over_to_the_failure_menu_or_says_the_menu_is_missing(bool menuThere)
+    {
+        _b.State = GameState.PreFailed;
+        _b.Host.Step();
+        if (!menuThere) M.MenuFailed!.Name = "Renamed";
+        Am(M.PreFailedBanner).ShowGameOver();
+        Assert.False(MenuManager.IsOpen(M.PreFailedBanner));
+        Assert.Equal(menuThere, MenuManager.IsOpen(M.MenuFailed));
+        Assert.Equal(menuThere, !_b.Host.Errors.Any(e => e.Contains(AnimationManager.GameOverPath)));
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(3, true)]
     public void The_continue_offer_adds_moves_and_resumes_play_or_asks_for_gems(int cost, bool tooFew)
@@ -153,6 +167,28 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(gemMenu, MenuManager.IsOpen(M.MenuLifeShop));
     }
 
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(4, false)]
+    [InlineData(0, false)]
+    public void The_lives_menu_says_the_lives_are_full_at_the_cap_and_offers_the_refill_below_it(int lives, bool full)
+    {
+        InitScript.CapOfLife = 5;
+        InitScript.Lifes = lives;
+        M.ShowLifeShop();
+        _b.Host.Step();
+        bool Shown(string path) => M.MenuLifeShop!.Find("Box/Hearts/" + path)!.ActiveInHierarchy;
+        Assert.Equal(full, Shown("FullText"));
+        Assert.Equal(!full, Shown("NextCaption"));
+        Assert.Equal(!full, Shown("Text"));
+        // A life spent with the menu open brings the countdown back.
+        if (!full) return;
+        InitScript.Lifes = lives - 1;
+        _b.Host.Step();
+        Assert.False(Shown("FullText"));
+        Assert.True(Shown("NextCaption"));
+    }
+
     [Fact]
     public void Quitting_a_level_gives_a_life_back_before_the_map()
     {
@@ -199,6 +235,31 @@ public sealed class MenuTests : IDisposable
         }
         Assert.Equal(shown, texts);
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i < stars), complete.stars.Select(s => s!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_win_menu_shown_again_mid_display_starts_its_display_over_once()
+    {
+        var sounds = new BubbleCubs.Tests.Turns.SoundRecorder();
+        _b.Runtime.Audio.Backend = sounds;
+        mainscript.Score = 20000;
+        _b.Host.Step();
+        int stars = _b.Controller.stars;
+        Assert.Equal(3, stars);
+        var complete = M.MenuWin!.GetComponent<MenuComplete>()!;
+        _b.State = GameState.WinMenu;
+        _b.Host.Step(25);
+        MenuManager.Show(M.MenuWin);
+        var shown = new List<int>();
+        for (int i = 0; i < 150; i++)
+        {
+            _b.Host.Step();
+            shown.Add(int.Parse(complete.score!.Text, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        // One display: each star sounds once and the count starts from 0 once.
+        Assert.Equal(stars, sounds.Started.Count(c => c == SoundBase.Instance!.hit));
+        Assert.Equal(1, shown.Zip(shown.Skip(1)).Count(p => p.Second < p.First));
+        Assert.Equal(20000, shown[^1]);
     }
 
     [Fact]
@@ -360,6 +421,22 @@ public sealed class TutorialAndCounterTests
         Assert.Equal(BubbleCubs.Scenes.MenuSceneParts.TutorialPages[2].Text, page.Find("Box/Text")!.GetComponent<UiText>()!.Text);
         Ball.RaiseThrew(System.Numerics.Vector3.Zero);
         Assert.False(page.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(GameState.WinProccess, false)]
+    [InlineData(GameState.OutOfMoves, false)]
+    [InlineData(GameState.GameOver, false)]
+    [InlineData(GameState.BlockedGame, true)]
+    [InlineData(GameState.Pause, true)]
+    public void The_tutorial_page_goes_when_the_level_ends_and_waits_under_the_pause(GameState state, bool stays)
+    {
+        using var b = new StatesBoard(3);
+        var page = MenuManager.Instance!.MenuTutorial!;
+        Assert.True(page.ActiveSelf);
+        b.State = state;
+        b.Host.Step();
+        Assert.Equal(stays, page.ActiveSelf);
     }
 
     [Theory]

@@ -19,6 +19,7 @@ public sealed class AnimationManager : Component
     public const string PlayMainName = "PlayMain";
     public const string MenuPlayName = "MenuPlay";
     public const string GameOverPath = "SafeArea/" + GameOverName;
+    public const string CanvasName = "Canvas";
     public const int GoOnFailedMoves = 12;
     public const float ShowTime = 0.3f;
     public const float ShownFrom = 0.6f;
@@ -220,7 +221,8 @@ public sealed class AnimationManager : Component
     public void ShowGameOver()
     {
         Play(static b => b.gameOver);
-        MenuManager.Show(Runtime.Find("Canvas")?.Find(GameOverPath));
+        if (Runtime.Find(CanvasName)?.Find(GameOverPath) is { } gameOver) MenuManager.Show(gameOver);
+        else Runtime.Log.Error($"No failure menu \"{GameOverPath}\" under \"{CanvasName}\" to show.");
         Owner.SetActive(false);
     }
 

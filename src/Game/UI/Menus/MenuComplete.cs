@@ -16,14 +16,19 @@ public sealed class MenuComplete : Component
 
     private static readonly Wait StarWait = Wait.Seconds(StarInterval);
 
-    protected override void OnEnabled()
+    protected override void OnEnabled() => ResetDisplay();
+
+    private void ResetDisplay()
     {
         foreach (var s in stars) s?.SetActive(false);
         if (score is not null) score.Text = "0";
     }
 
+    /// <summary>Starts the display; shown again, the menu starts it over rather than running a second one beside it.</summary>
     public void StartDisplay()
     {
+        StopAllTasks();
+        ResetDisplay();
         StartTask(Stars(mainscript.Instance?.stars ?? 0));
         StartTask(CountUp(mainscript.Score));
     }

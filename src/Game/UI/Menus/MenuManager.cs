@@ -40,6 +40,7 @@ public sealed class MenuManager : Component
     {
         Instance = this;
         if (Runtime.Find(LoadingCanvasName) is { ChildCount: > 0 } canvas) Loading = canvas.GetChild(0);
+        else Runtime.Log.Warning($"No loading overlay: the scene has no \"{LoadingCanvasName}\" with a child.");
     }
 
     protected override void OnEnabled()
@@ -78,8 +79,11 @@ public sealed class MenuManager : Component
 
     public void OnStatusChanged(GameState state)
     {
+        // The level's end makes room for its "level completed" or "out of moves" label.
+        if (state is GameState.WinProccess or GameState.OutOfMoves) Hide(MenuTutorial);
         if (MenuFor(state) is not { } menu) return;
-        if (menu != PrePlayBanner) Hide(MenuTutorial);
+        // A menu that ends or leaves play takes the tutorial page away; under the pause it waits for play to resume.
+        if (menu != PrePlayBanner && menu != MenuPause) Hide(MenuTutorial);
         Show(menu);
         if (state == GameState.GameOver) InitScriptName.InitScript.Ensure(Runtime).SpendLife(1);
     }
