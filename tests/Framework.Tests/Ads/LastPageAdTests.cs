@@ -61,14 +61,23 @@ public sealed class LastPageAdTests : IDisposable
         _server.Page(TargetPath, targetPage ?? StorePages.AppPage(description: "Bears on bikes."));
     }
 
-    /// <summary>Runs the chain and waits, in real time, until it has settled.</summary>
+    /// <summary>
+    /// Runs the chain and waits, in real time, until it has ended (a line of its own in the log, or a new update
+    /// time) and the server has then stayed quiet for a while, so a request that should not come would be seen.
+    /// Waiting for the end, not for quiet alone, keeps a slow request on a busy machine from being taken for the end.
+    /// </summary>
     private void Init(int settleFrames = 30)
     {
+        int logged = _logs.Count;
+        bool hadTime = Utils.TryGetTimePref(LastPageAd.UpdateTimePref, out var before);
+        bool Ended() =>
+            _logs.Skip(logged).Any(l => l.Text.Contains("Last Page Ad", StringComparison.Ordinal))
+            || (Utils.TryGetTimePref(LastPageAd.UpdateTimePref, out var now) && (!hadTime || now != before));
         LastPageAd.Init();
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow.AddSeconds(30);
         int quiet = 0;
         int asked = _server.Asked.Count;
-        while (DateTime.UtcNow < until && quiet < settleFrames)
+        while (DateTime.UtcNow < until && !(quiet >= settleFrames && Ended()))
         {
             _host.Step();
             Thread.Sleep(3);
