@@ -246,11 +246,27 @@ public sealed class AudioHandler
         }
 
         group.OnPrepareNewSound();
+        if (source is not null) StopStreamsOn(source);
         var stream = source is not null ? new AudioStream(source, group) : group.GetEmpty();
         bool single = audio_clips.Length < 2 && repeats < 2 && intervals is not { Length: > 0 };
         playingSound = stream.Play(this, single);
         complete_action = null;
         return playingSound;
+    }
+
+    // A source plays one clip: a sound still bound to the caller's source is over once another starts on it,
+    // and must not complete (or hold its handles) at the end of the new one.
+    private static void StopStreamsOn(AudioSource source)
+    {
+        foreach (var g in AudioControllerBase.groups)
+        {
+            for (int i = g.elements.Count - 1; i >= 0; i--)
+            {
+                if (i >= g.elements.Count) continue;
+                var s = g.elements[i];
+                if (s.playing && s.src == source) s.Stop();
+            }
+        }
     }
 
     private static void QueueNextFrame(Action? action)
