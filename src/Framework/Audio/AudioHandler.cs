@@ -112,16 +112,17 @@ public sealed class AudioHandler
 
     public AudioHandler SetMixerGroup(AudioMixerGroup? g) => MixerGroup(g);
 
+    // Once started, the callbacks go to the handle, also when its sound is already over (they come in the next frame).
     public AudioHandler OnComplete(Action? cb)
     {
-        if (isSoundStarted) playingSound!.OnComplete(cb);
+        if (playingSound is not null) playingSound.OnComplete(cb);
         else if (cb is not null) complete_action += cb;
         return this;
     }
 
     public AudioHandler OnStop(Action? cb)
     {
-        if (isSoundStarted) playingSound!.OnStop(cb);
+        if (playingSound is not null) playingSound.OnStop(cb);
         else if (cb is not null) stop_action += cb;
         return this;
     }
@@ -211,7 +212,16 @@ public sealed class AudioHandler
             if (animation_action is not null)
             {
                 animation_action(true);
-                OnComplete(() => animation_action(false));
+                // The phrase may also be cut off or refused: its animation ends once, however the sound ends.
+                bool talking = true;
+                void End()
+                {
+                    if (!talking) return;
+                    talking = false;
+                    animation_action(false);
+                }
+                OnComplete(End);
+                OnStop(End);
             }
         }
         return Playing();
