@@ -1,12 +1,14 @@
 using System.Collections;
 using System.Text.Json;
 using Engine2D;
+using ZUB.ADS.Core;
+using ZUB.Views;
 
 /// <summary>
 /// The game's sound bank: named clip slots played as one-shots on its own audio source.
 /// One instance for the whole run; it survives scene loads. While the game's pause holds the source, a new
 /// one-shot (a menu's click) plays on a second source that plays through the pause, at the same loudness;
-/// what was playing when the pause began stays held.
+/// what was playing when the pause began stays held, and so does everything while a full-screen ad shows.
 /// </summary>
 public sealed class SoundBase : Component
 {
@@ -60,7 +62,9 @@ public sealed class SoundBase : Component
     {
         if (clip is null || Source is null) return;
         var source = Source;
-        if (Runtime.Audio.ListenerPaused && !source.IgnoreListenerPause && PauseSource is { IsAlive: true } through)
+        // Only the game's own pause lets new sounds through (its menus still click); a full-screen ad holds them all.
+        if (Runtime.Audio.ListenerPaused && !source.IgnoreListenerPause && PauseManager.IsPaused() && !AdsInterop.isFullscreenAdVisible
+            && PauseSource is { IsAlive: true } through)
         {
             through.Volume = source.Volume;
             through.Mute = source.Mute;

@@ -134,6 +134,11 @@ public class SoundBaseTests
         Assert.False(bank.PauseSource.IsPlaying); // heard during the pause, not queued for its end
         Assert.True(bank.Source.IsPlaying);       // held where it was
 
+        ZUB.ADS.Core.AdsInterop.isFullscreenAdVisible = true;
+        bank.PlaySound(bank.click);
+        Assert.False(bank.PauseSource.IsPlaying); // an ad holds every sound
+        ZUB.ADS.Core.AdsInterop.isFullscreenAdVisible = false;
+
         PauseManager.SetPause(false);
         bank.PlaySound(bank.click);
         Assert.False(bank.PauseSource.IsPlaying);
