@@ -22,7 +22,7 @@ public sealed class SoundBase : Component
 
     public AudioMixer mixer = new("Game");
     public AudioSource Source { get; private set; } = null!;
-    /// <summary>Plays the one-shots started while the listener pause holds <see cref="Source"/>.</summary>
+    /// <summary>Plays the one-shots started while the game's pause holds <see cref="Source"/>.</summary>
     public AudioSource? PauseSource { get; private set; }
     public readonly List<AudioClip> clipsPlaying = new();
 
