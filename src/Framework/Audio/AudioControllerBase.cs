@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Engine2D;
 using ZUB.ADS.Core;
 using ZUB.Localization;
@@ -318,16 +317,5 @@ public abstract class AudioControllerBase
         UiFactory.Text(toggle.Owner, "Label", HiddenMenuMusicToggle, 28);
         toggle.OnValueChanged.AddListener(on => GetGroup(AudioGroupSettings.MUSIC)?.Mute(!on));
         return toggle;
-    }
-
-    internal static string Describe(IReadOnlyList<AudioClip?> clips)
-    {
-        var sb = new StringBuilder();
-        for (int i = 0; i < clips.Count; i++)
-        {
-            if (i > 0) sb.Append(", ");
-            sb.Append(clips[i]?.Name ?? "null");
-        }
-        return sb.ToString();
     }
 }

@@ -112,16 +112,17 @@ public sealed class AudioHandler
 
     public AudioHandler SetMixerGroup(AudioMixerGroup? g) => MixerGroup(g);
 
+    // Once started, the callbacks go to the handle, also when its sound is already over (they come in the next frame).
     public AudioHandler OnComplete(Action? cb)
     {
-        if (isSoundStarted) playingSound!.OnComplete(cb);
+        if (playingSound is not null) playingSound.OnComplete(cb);
         else if (cb is not null) complete_action += cb;
         return this;
     }
 
     public AudioHandler OnStop(Action? cb)
     {
-        if (isSoundStarted) playingSound!.OnStop(cb);
+        if (playingSound is not null) playingSound.OnStop(cb);
         else if (cb is not null) stop_action += cb;
         return this;
     }
@@ -211,7 +212,16 @@ public sealed class AudioHandler
             if (animation_action is not null)
             {
                 animation_action(true);
-                OnComplete(() => animation_action(false));
+                // The phrase may also be cut off or refused: its animation ends once, however the sound ends.
+                bool talking = true;
+                void End()
+                {
+                    if (!talking) return;
+                    talking = false;
+                    animation_action(false);
+                }
+                OnComplete(End);
+                OnStop(End);
             }
         }
         return Playing();
@@ -246,11 +256,27 @@ public sealed class AudioHandler
         }
 
         group.OnPrepareNewSound();
+        if (source is not null) StopStreamsOn(source);
         var stream = source is not null ? new AudioStream(source, group) : group.GetEmpty();
         bool single = audio_clips.Length < 2 && repeats < 2 && intervals is not { Length: > 0 };
         playingSound = stream.Play(this, single);
         complete_action = null;
         return playingSound;
+    }
+
+    // A source plays one clip: a sound still bound to the caller's source is over once another starts on it,
+    // and must not complete (or hold its handles) at the end of the new one.
+    private static void StopStreamsOn(AudioSource source)
+    {
+        foreach (var g in AudioControllerBase.groups)
+        {
+            for (int i = g.elements.Count - 1; i >= 0; i--)
+            {
+                if (i >= g.elements.Count) continue;
+                var s = g.elements[i];
+                if (s.playing && s.src == source) s.Stop();
+            }
+        }
     }
 
     private static void QueueNextFrame(Action? action)

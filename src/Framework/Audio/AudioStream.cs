@@ -100,7 +100,7 @@ public sealed class AudioStream
             source.Loop = false;
             source.Time = 0;
             sequence_playing = new AudioSequenceStream(this, handler);
-            if (ZUBDebug.Audio.IsEnabled()) ZUBDebug.Audio.Log("Playing sequence " + AudioControllerBase.Describe(clips));
+            if (ZUBDebug.Audio.IsEnabled()) ZUBDebug.Audio.Log("Playing sequence " + Utility.Utils.ConvertToString(clips));
             sequence_playing.Begin();
         }
         return new PlayingSound(this);

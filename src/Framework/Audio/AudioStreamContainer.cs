@@ -61,21 +61,21 @@ public sealed class AudioStreamContainer
 
     public event CounterCallback OnSoundPlayingRequest
     {
-        add => _onSoundPlayingRequest += value;
-        remove => _onSoundPlayingRequest -= value;
+        add => Listeners.Add(ref _onSoundPlayingRequest, value);
+        remove => Listeners.Remove(ref _onSoundPlayingRequest, value);
     }
 
     public event CounterCallback OnStopSound
     {
-        add => _onStopSound += value;
-        remove => _onStopSound -= value;
+        add => Listeners.Add(ref _onStopSound, value);
+        remove => Listeners.Remove(ref _onStopSound, value);
     }
 
     /// <summary>The effective group volume (volume × multiplier), on every change.</summary>
     public event Action<float> OnGroupVolumeChanged
     {
-        add => _onGroupVolumeChanged += value;
-        remove => _onGroupVolumeChanged -= value;
+        add => Listeners.Add(ref _onGroupVolumeChanged, value);
+        remove => Listeners.Remove(ref _onGroupVolumeChanged, value);
     }
 
     public event Action<bool> OnGroupMuted
@@ -319,4 +319,30 @@ public sealed class AudioStreamContainer
     }
 
     public override string ToString() => stream_type_name;
+}
+
+/// <summary>Adds and removes listeners by compare-and-swap, so any thread may do it.</summary>
+internal static class Listeners
+{
+    public static void Add<T>(ref T? field, T? value) where T : Delegate
+    {
+        if (value is null) return;
+        T? seen = Volatile.Read(ref field), was;
+        do
+        {
+            was = seen;
+            seen = Interlocked.CompareExchange(ref field, (T)Delegate.Combine(was, value), was);
+        } while (!ReferenceEquals(seen, was));
+    }
+
+    public static void Remove<T>(ref T? field, T? value) where T : Delegate
+    {
+        if (value is null) return;
+        T? seen = Volatile.Read(ref field), was;
+        do
+        {
+            was = seen;
+            seen = Interlocked.CompareExchange(ref field, (T?)Delegate.Remove(was, value), was);
+        } while (!ReferenceEquals(seen, was));
+    }
 }

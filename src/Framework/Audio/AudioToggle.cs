@@ -1,12 +1,14 @@
 using Engine2D;
+using ZUB.Views;
 
 namespace ZUB.Audio;
 
 /// <summary>
-/// A toggle that switches a sound off: on means silent. Shows the state each time it is enabled; a change by
-/// the player mutes the master volume (stored), a group (not stored) or vibration (stored).
+/// A toggle that switches a sound off: on means silent. Shows the state each time it is enabled (without acting
+/// on it); a change by the player mutes the master volume (stored), a group (not stored) or vibration (stored,
+/// through the vibration switch, so the running game follows at once).
 /// </summary>
-public sealed class AudioToggle : Component
+public sealed class AudioToggle : ToggleButton
 {
     public enum Toggles
     {
@@ -18,11 +20,10 @@ public sealed class AudioToggle : Component
         Voice = 5,
     }
 
-    public const string VibroKey = "vibroEnabled";
+    public const string VibroKey = Vibration.settings_enabled;
 
     public Toggles ToggleType = Toggles.Sounds;
     public bool active;
-    private UiToggle? _toggle;
 
     protected override void Awake()
     {
@@ -31,22 +32,21 @@ public sealed class AudioToggle : Component
             Owner.SetActive(false);
             return;
         }
-        _toggle = Owner.GetComponent<UiToggle>() ?? Owner.AddComponent<UiToggle>();
-        _toggle.OnValueChanged.AddListener(OnValueChanged);
+        base.Awake();
     }
 
     protected override void OnEnabled()
     {
-        if (_toggle is null) return;
+        if (toggle is null) return;
         active = false;
-        _toggle.IsOn = ShownState();
+        SetToggle(ShownState());
         active = true;
     }
 
     private bool ShownState() => ToggleType switch
     {
         Toggles.Sounds => AudioControllerBase.GetVolume() == 0,
-        Toggles.Vibro => Runtime.Settings.GetInt(VibroKey, 1) == 0,
+        Toggles.Vibro => !Vibration.IsEnabled(),
         Toggles.FX => Group(AudioGroupSettings.FX)?.IsMuted() ?? false,
         Toggles.Music => Group(AudioGroupSettings.MUSIC)?.IsMuted() ?? false,
         Toggles.Voice => Group(AudioGroupSettings.VOICE)?.IsMuted() ?? false,
@@ -56,7 +56,7 @@ public sealed class AudioToggle : Component
     private static AudioStreamContainer? Group(int index) =>
         index < AudioControllerBase.groups.Length ? AudioControllerBase.groups[index] : null;
 
-    public void OnValueChanged(bool value)
+    protected override void OnValueChanged(bool value)
     {
         if (!active) return;
         switch (ToggleType)
@@ -65,8 +65,7 @@ public sealed class AudioToggle : Component
                 AudioControllerBase.Mute(value, true);
                 break;
             case Toggles.Vibro:
-                Runtime.Settings.SetInt(VibroKey, value ? 0 : 1);
-                NextFrameCall.SavePrefs();
+                Vibration.SetEnabled(!value, true);
                 break;
             case Toggles.FX:
                 Group(AudioGroupSettings.FX)?.Mute(value);

@@ -92,7 +92,9 @@ public sealed class PlayingSound : ICustomWait, IEquatable<PlayingSound>
         if (Live() is not { } s) return this;
         if (s.sequence_playing is { } seq)
         {
+            // Switching the loop off lets a looping sequence finish the pass it is in.
             if (b) seq.repeats = -1;
+            else if (seq.repeats < 0) seq.repeats = 0;
         }
         else
         {

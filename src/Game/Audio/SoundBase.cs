@@ -1,10 +1,14 @@
 using System.Collections;
 using System.Text.Json;
 using Engine2D;
+using ZUB.ADS.Core;
+using ZUB.Views;
 
 /// <summary>
 /// The game's sound bank: named clip slots played as one-shots on its own audio source.
-/// One instance for the whole run; it survives scene loads.
+/// One instance for the whole run; it survives scene loads. While the game's pause holds the source, a new
+/// one-shot (a menu's click) plays on a second source that plays through the pause, at the same loudness;
+/// what was playing when the pause began stays held, and so does everything while a full-screen ad shows.
 /// </summary>
 public sealed class SoundBase : Component
 {
@@ -18,6 +22,8 @@ public sealed class SoundBase : Component
 
     public AudioMixer mixer = new("Game");
     public AudioSource Source { get; private set; } = null!;
+    /// <summary>Plays the one-shots started while the game's pause holds <see cref="Source"/>.</summary>
+    public AudioSource? PauseSource { get; private set; }
     public readonly List<AudioClip> clipsPlaying = new();
 
     public AudioClip? click, powerup_fill, bug, bugDissapier, pops, boiling, hit, kreakWheel, spark, winSound, gameOver,
@@ -41,6 +47,9 @@ public sealed class SoundBase : Component
         var group = mixer.FindGroup("Sound") ?? mixer.AddGroup("Sound");
         mixer.ExposeVolume(VolumeParameter, group);
         Source.OutputGroup = group;
+        PauseSource = Owner.AddComponent<AudioSource>();
+        PauseSource.PlayOnAwake = false;
+        PauseSource.IgnoreListenerPause = true;
     }
 
     protected override void OnDestroyed()
@@ -52,7 +61,18 @@ public sealed class SoundBase : Component
     public void PlaySound(AudioClip? clip)
     {
         if (clip is null || Source is null) return;
-        Source.PlayOneShot(clip);
+        var source = Source;
+        // Only the game's own pause lets new sounds through (its menus still click); a full-screen ad holds them all.
+        if (Runtime.Audio.ListenerPaused && !source.IgnoreListenerPause && PauseManager.IsPaused() && !AdsInterop.isFullscreenAdVisible
+            && PauseSource is { IsAlive: true } through)
+        {
+            through.Volume = source.Volume;
+            through.Mute = source.Mute;
+            through.Pitch = source.Pitch;
+            through.OutputGroup = source.OutputGroup;
+            source = through;
+        }
+        source.PlayOneShot(clip);
     }
 
     /// <summary>One clip of the array, chosen uniformly, on the bank's source.</summary>
@@ -86,35 +106,63 @@ public sealed class SoundBase : Component
         return bank;
     }
 
-    /// <summary>Fills every slot named in the bank resource; a missing or broken bank leaves the slots empty (logged).</summary>
+    /// <summary>
+    /// Fills every slot named in the bank resource. A missing or broken bank, or a slot of the wrong form, is
+    /// logged once and leaves those slots empty; a missing clip file is logged by the clip loader.
+    /// </summary>
     public void Fill(Runtime runtime)
     {
         var text = runtime.Content.LoadText(BankResource);
         if (text is null) return;
+        JsonDocument doc;
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            foreach (var slot in doc.RootElement.EnumerateObject())
-            {
-                if (slot.Value.ValueKind == JsonValueKind.String)
-                {
-                    if (!SetSingle(slot.Name, runtime.Audio.LoadClip(slot.Value.GetString()!)))
-                        runtime.Log.Warning($"Sound bank names an unknown slot '{slot.Name}'.");
-                }
-                else if (slot.Value.ValueKind == JsonValueKind.Array)
-                {
-                    var clips = new List<AudioClip>();
-                    foreach (var e in slot.Value.EnumerateArray())
-                        if (e.GetString() is { } path && runtime.Audio.LoadClip(path) is { } c) clips.Add(c);
-                    if (!SetArray(slot.Name, clips.ToArray()))
-                        runtime.Log.Warning($"Sound bank names an unknown slot '{slot.Name}'.");
-                }
-            }
+            doc = JsonDocument.Parse(text);
         }
         catch (JsonException e)
         {
             runtime.Log.Error($"Sound bank '{BankResource}' is not valid JSON: {e.Message}");
+            return;
         }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                runtime.Log.Error($"Sound bank '{BankResource}' is not an object of slots; the bank stays silent.");
+                return;
+            }
+            foreach (var slot in doc.RootElement.EnumerateObject())
+            {
+                bool known = slot.Value.ValueKind switch
+                {
+                    JsonValueKind.String => SetSingle(slot.Name, runtime.Audio.LoadClip(slot.Value.GetString()!)),
+                    JsonValueKind.Array => SetArray(slot.Name, LoadAll(runtime, slot)),
+                    _ => Unreadable(runtime, slot.Name),
+                };
+                if (!known) runtime.Log.Warning($"Sound bank names an unknown slot '{slot.Name}'.");
+            }
+        }
+    }
+
+    private static AudioClip[] LoadAll(Runtime runtime, JsonProperty slot)
+    {
+        var clips = new List<AudioClip>();
+        foreach (var e in slot.Value.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.String)
+            {
+                runtime.Log.Warning($"Sound bank slot '{slot.Name}' holds an entry that is not a clip path; it is left out.");
+                continue;
+            }
+            if (runtime.Audio.LoadClip(e.GetString()!) is { } c) clips.Add(c);
+        }
+        return clips.ToArray();
+    }
+
+    private static bool Unreadable(Runtime runtime, string name)
+    {
+        runtime.Log.Warning($"Sound bank slot '{name}' is neither a clip path nor a list of them; it stays empty.");
+        return true;
     }
 
     private bool SetSingle(string name, AudioClip? clip)

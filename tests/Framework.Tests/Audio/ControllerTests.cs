@@ -216,6 +216,28 @@ public class ControllerTests
         Assert.False(f.Music.IsMuted());
     }
 
+    [Fact]
+    public void The_vibration_toggle_switches_the_running_vibration_and_showing_a_state_does_not_click()
+    {
+        using var f = new AudioFixture(new Dictionary<string, float> { ["Button - Click"] = 0.1f });
+        var native = (ZUB.Platform.Android.VibrationNative)ZUB.Platform.Android.NativeBridge.GetClass(Vibration.native_android_class_name);
+        f.Runtime.Settings.SetInt(Vibration.settings_enabled, 0);
+        var vibro = Toggle(f, AudioToggle.Toggles.Vibro);
+        var ui = vibro.GetComponent<UiToggle>()!;
+        Assert.True(ui.IsOn);
+        Assert.False(f.FX.IsSoundPlayingAny());
+
+        ui.IsOn = false;
+        Assert.True(Vibration.IsEnabled());
+        Assert.Equal(1, f.Runtime.Settings.GetInt(Vibration.settings_enabled, 0));
+        Assert.True(f.FX.IsSoundPlaying("Button - Click"));
+        int calls = native.Calls.Count;
+        ui.IsOn = true;
+        Assert.False(Vibration.IsEnabled());
+        Vibration.Vibrate(30);
+        Assert.Equal(calls + 1, native.Calls.Count); // only the click of this change vibrated
+    }
+
     private static SceneObject Toggle(AudioFixture f, AudioToggle.Toggles type)
     {
         var obj = new SceneObject(f.Runtime, type.ToString());

@@ -1,5 +1,6 @@
 using Engine2D;
 using ZUB.Audio;
+using ZUB.SceneManagement;
 
 namespace ZUB.Tests.Audio;
 
@@ -120,5 +121,38 @@ public class RequestTests
         f.Voice.Mute(true);
         Assert.Null(AudioControllerBase.Play("b").StartPhrase(seen.Add));
         Assert.False(f.Voice.IsSoundPlaying("b"));
+    }
+
+    [Fact]
+    public void A_spoken_phrase_that_is_cut_off_or_refused_still_ends_its_animation_once()
+    {
+        using var f = new ZUB.Tests.SceneLoading.SceneFixture();
+        var cut = new List<bool>();
+        AudioControllerBase.Play(AudioFixture.Clip(5, "cut")).StartPhrase(cut.Add)!.Stop();
+        Assert.Equal([true, false], cut);
+
+        // Refused while a scene is being replaced: its stop comes a second of game time later.
+        var refused = new List<bool>();
+        SceneLoaderBase.OnScreenObscured += () => AudioControllerBase.Play(AudioFixture.Clip(5, "late")).StartPhrase(refused.Add);
+        SceneLoaderBase.SwitchToScene("game");
+        Assert.True(f.FinishTransition());
+        f.Host.StepSeconds(1.2f);
+        Assert.Equal([true, false], refused);
+        f.Host.StepSeconds(6f);
+        Assert.Equal([true, false], cut);
+        Assert.Equal([true, false], refused);
+    }
+
+    [Fact]
+    public void Callbacks_added_to_a_request_after_its_sound_ended_come_in_the_next_frame()
+    {
+        using var f = new AudioFixture(Named);
+        var request = AudioControllerBase.Play("a");
+        request.Start();
+        f.StepSeconds(0.5f);
+        int calls = 0;
+        request.OnComplete(() => calls++).OnStop(() => calls++);
+        f.Step(2);
+        Assert.Equal(2, calls);
     }
 }

@@ -201,6 +201,41 @@ public class StreamTests
     }
 
     [Fact]
+    public void A_new_sound_on_the_same_own_source_ends_the_one_it_replaces()
+    {
+        using var f = new AudioFixture();
+        var own = new SceneObject(f.Runtime, "Speaker").AddComponent<AudioSource>();
+        int completed = 0, stopped = 0;
+        var first = AudioControllerBase.Play(AudioFixture.Clip(1f, "a")).OnComplete(() => completed++).OnStop(() => stopped++).Start(own);
+        f.StepSeconds(0.5f);
+        var second = AudioControllerBase.Play(AudioFixture.Clip(1f, "b")).Start(own);
+        Assert.False(first.IsPlaying());
+        Assert.Equal(1, stopped);
+        Assert.Single(f.FX.elements);
+        Assert.True(second.IsPlaying());
+
+        f.StepSeconds(1.2f);
+        Assert.False(second.IsPlaying());
+        Assert.Equal((0, 1), (completed, stopped));
+        Assert.Empty(f.FX.elements);
+    }
+
+    [Fact]
+    public void Switching_the_loop_off_lets_a_looping_sequence_finish_its_pass()
+    {
+        using var f = new AudioFixture();
+        int completed = 0;
+        var sound = AudioControllerBase.Play([AudioFixture.Clip(0.3f, "a"), AudioFixture.Clip(0.3f, "b")])
+            .Loop(true).OnComplete(() => completed++).Start();
+        f.StepSeconds(1.0f); // into the second pass
+        Assert.True(sound.Loop());
+        sound.Loop(false);
+        Assert.False(sound.Loop());
+        Assert.InRange(f.SecondsUntil(() => !sound.IsPlaying(), 3f), 0.1f, 0.4f);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
     public void A_handle_is_a_wait_that_holds_until_its_sound_stops()
     {
         using var f = new AudioFixture();

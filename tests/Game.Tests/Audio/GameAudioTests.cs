@@ -102,6 +102,24 @@ public class GameAudioTests : IDisposable
     }
 
     [Fact]
+    public void The_games_pause_holds_the_tune_where_it_is_and_resuming_carries_it_on()
+    {
+        using var run = new MusicRun(_folder, GameScene.Name);
+        var tune = run.Tune;
+        run.Host.StepSeconds(0.5f);
+        ZUB.Views.PauseManager.SetPause(true);
+        run.Host.Step();
+        float at = tune.Time();
+        run.Host.StepSeconds(2f);
+        Assert.True(tune.IsPlaying());
+        Assert.Equal(at, tune.Time());
+
+        ZUB.Views.PauseManager.SetPause(false);
+        run.Host.StepSeconds(0.5f);
+        Assert.InRange(tune.Time() - at, 0.4f, 0.6f);
+    }
+
+    [Fact]
     public void Hiding_the_music_object_outside_a_transition_fades_the_tune_out()
     {
         using var run = new MusicRun(_folder, GameScene.Name);
