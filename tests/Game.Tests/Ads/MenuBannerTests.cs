@@ -268,6 +268,25 @@ public sealed class MenuBannerTests
     }
 
     [Fact]
+    public void With_banners_switched_off_the_board_has_the_whole_screen_before_and_after_the_ads_service_starts()
+    {
+        using var host = new GameHost(level: 9);
+        AdsInterop.enabledAds = AdTypeFlags.None;
+        SmallBannerLifecycle.StaticAwake();
+        AdsManager.AwakeManager();
+        var cam = Camera.Main!;
+        var hud = CanvasOf(host.Runtime, HudSceneParts.CanvasName);
+        for (int i = 0; i < 2; i++)
+        {
+            host.Host.StepSeconds(AdsManager.CreateDelay);
+            Assert.Equal(Camera.DefaultOrthographicSize, cam.OrthographicSize);
+            Assert.Equal(0, hud.InsetTop);
+        }
+        Assert.NotNull(AdsManager.current);
+        Assert.False(AdsManager.GetBannerVisible());
+    }
+
+    [Fact]
     public void The_tutorial_card_is_no_menu_the_banner_stays_over_play_and_the_card_keeps_to_the_boards_band()
     {
         using var host = new GameHost(level: 2);
