@@ -151,6 +151,21 @@ public class AdsManager
 
     public static BannerPosition GetAdPos() => bannerView?.Position ?? BannerPosition.BottomCenter;
 
+    /// <summary>The manager is still to be built (its delayed call is pending): a banner is on its way.</summary>
+    public static bool IsManagerPending => current is null && _createCall is not null;
+
+    /// <summary>The size the banner view has, or will have once the manager is built.</summary>
+    public static BannerSize PlannedBannerSize
+    {
+        get
+        {
+            if (bannerView is not null) return bannerView.Size;
+            if (bannerSize != 0) return bannerSize;
+            var configured = (BannerSize)MediationService.Config.initial_banner_size;
+            return configured != 0 ? configured : BannerSize.Banner;
+        }
+    }
+
     public static Vector2 GetBannerSizeInPX()
     {
         if (bannerView is null) return Vector2.Zero;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine2D;
 using ZUB;
+using ZUB.ADS;
 using ZUB.ADS.Core;
-using ZUB.Views;
+using ZUB.Platform.Ads;
 
 namespace BubbleCubs.Ads;
 
@@ -12,9 +13,11 @@ namespace BubbleCubs.Ads;
 /// overlay canvas of the scene is laid out there too, so the banner never covers the board or the HUD.
 /// Whatever else sets the camera (a fit to the window shape) is taken as the view to shrink; window resizes and
 /// canvases created later are followed; steady frames allocate nothing.
-/// While the banner is only covered (a menu or dialog above it in the ordered views, or a full-screen ad) the room
-/// stays, so nothing behind the menu moves; canvases marked <see cref="FullScreenCanvas"/> (the menus, which the
-/// banner never shows over) always have the whole screen.
+/// The room follows the banner the scene's rules put there, not the strip's moment: while the banner is only covered
+/// (a menu or dialog above it in the ordered views, or a full-screen ad), not built yet (the ads service starts a few
+/// seconds into the run) or not loaded, and through a scene's fade-in, the room is already there, so the board and the
+/// HUD never jump in the middle of play, of the level's end or behind a menu. Canvases marked
+/// <see cref="FullScreenCanvas"/> (the menus, which the banner never shows over) always have the whole screen.
 /// </summary>
 public sealed class BannerRoom : BannerListener, ILateFrameUpdate
 {
@@ -51,19 +54,41 @@ public sealed class BannerRoom : BannerListener, ILateFrameUpdate
 
     public override void BannerUpdated(Vector2 size, Vector2 anchor)
     {
-        if (size.Y <= 0 && IsCovered())
+        if (size.Y <= 0 && Planned(out var planned, out var position))
         {
-            size = AdsManager.GetBannerSizeInPX();
-            anchor = Anchor(AdsManager.GetAdPos());
+            size = planned;
+            anchor = Anchor(position);
         }
         float h = size.Y > 0 ? size.Y : 0;
         Apply(anchor.Y >= 1 ? h : 0, anchor.Y <= 0 ? h : 0);
     }
 
-    /// <summary>The banner would show now but an ordered view above it keeps it hidden.</summary>
-    public static bool IsCovered() =>
-        AdsManager.bannerLifecycle is { shouldVisible: true, visibleNow: false, screenIsFaded: false } banner
-        && AdsManager.bannerView is not null && OrderedViewsManager.Contains(banner);
+    /// <summary>
+    /// The banner belongs on the screen now though its strip is not shown: the lifecycle wants it (an ordered view
+    /// above it keeps it hidden, or the strip has not loaded yet), or a fade is on or the ads service is still to be
+    /// built, and the active scene's rules will show it then. <paramref name="size"/> is the strip's size in pixels, as the banner view lays it out.
+    /// </summary>
+    public static bool Planned(out Vector2 size, out BannerPosition position)
+    {
+        size = Vector2.Zero;
+        position = BannerPosition.Undefined;
+        if (AdsManager.bannerLifecycle is not { } banner || Runtime.Current is not { App.IsMobilePlatform: true } runtime) return false;
+        if (!AdsManager.IsAdsEnabled(AdTypeFlags.Small)) return false;
+        // A service that failed to start never brings a banner.
+        if (AdsManager.bannerView is null && !AdsManager.IsManagerPending) return false;
+        string scene = runtime.Scenes.ActiveScene.Name;
+        bool byRules = scene != BaseBannerLifecycle.InitSceneName && banner.IsVisibleOnScene(scene);
+        // The fade's end applies the scene's rules, and so does the manager once it is built.
+        bool wanted = banner.shouldVisible
+            || banner.screenIsFaded && byRules
+            || AdsManager.IsManagerPending && (banner.visibleByAPI == 1 || banner.visibleByAPI == 0 && byRules);
+        if (!wanted) return false;
+        position = banner.positionByAPI != BannerPosition.Undefined ? banner.positionByAPI : banner.GetPositionOnScene(scene);
+        var kind = AdsManager.bannerView?.Size ?? AdsManager.PlannedBannerSize;
+        var rect = MediationBannerView.Layout(kind, position, runtime.Screen.Width, runtime.Screen.Height);
+        size = new Vector2(rect.Width, rect.Height);
+        return size.Y > 0;
+    }
 
     // The camera as it is now, before any room was made.
     private void TakeBase()

@@ -46,7 +46,20 @@ public sealed class LIFESAddCounter : Component, IFrameUpdate
     /// <summary>Stops the countdown; the next frame catches up with the time since it last counted.</summary>
     public static void StopTimer() => s_running = false;
 
-    protected override void OnEnabled() => StopTimer();
+    private Action<ZUB.Localization.Languages.Language>? _onLanguage;
+
+    protected override void OnEnabled()
+    {
+        StopTimer();
+        // "Full" is a text of the language: a language chosen while it shows is drawn at once.
+        _onLanguage ??= _ => _shownSeconds = int.MinValue;
+        ZUB.Localization.LocalizationManager.OnLanguageLoaded += _onLanguage;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_onLanguage is not null) ZUB.Localization.LocalizationManager.OnLanguageLoaded -= _onLanguage;
+    }
 
     public void FrameUpdate()
     {

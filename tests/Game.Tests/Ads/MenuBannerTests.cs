@@ -195,6 +195,97 @@ public sealed class MenuBannerTests
         Assert.Equal(size, cam.OrthographicSize);
     }
 
+    public enum Start { FromTheMap, StraightOnTheBoard }
+
+    /// <summary>
+    /// The banner comes late (the ads service is built a few seconds into the run, the strip loads, the level's own
+    /// banner and the win menu cover it, a fade hides it): the room for it is there from the level's first frame, so
+    /// the board and the HUD never move through play and the level's end.
+    /// </summary>
+    [Theory]
+    [InlineData(Start.FromTheMap)]
+    [InlineData(Start.StraightOnTheBoard)]
+    public void The_board_and_the_hud_keep_their_place_from_the_level_s_first_frame_to_the_win_menu(Start start)
+    {
+        IDisposable owner;
+        HeadlessHost host;
+        if (start == Start.FromTheMap)
+        {
+            var m = OpenMap();
+            owner = m;
+            host = m.Host;
+            var bar = CanvasOf(m.Runtime, MapScene.TopBarName);
+            float barInset = bar.InsetTop;
+            m.Tap(1);
+            Assert.True(m.StepUntil(() => m.MenuPlayOpen, 120), "the pre-level menu did not open");
+            m.PressPlay();
+            // Leaving the map, its bar stays put under the fade.
+            Assert.True(m.StepUntil(() => {
+                if (m.Active == GameScene.Name) return true;
+                Assert.Equal(barInset, bar.InsetTop);
+                return false;
+            }, 600), "the board did not open");
+        }
+        else
+        {
+            var g = new GameHost(level: 9);
+            owner = g;
+            host = g.Host;
+            SmallBannerLifecycle.StaticAwake();
+            AdsManager.AwakeManager();
+            Assert.Null(AdsManager.bannerView);
+        }
+        using var _ = owner;
+        var runtime = host.Runtime;
+        host.Step();
+        var cam = Camera.Main!;
+        var hud = CanvasOf(runtime, HudSceneParts.CanvasName);
+        float size = cam.OrthographicSize, inset = hud.InsetTop;
+        var camAt = cam.Owner.Position;
+        Assert.True(inset > 0, "no room for the banner on the level's first frame");
+        bool seen = false;
+        void Same()
+        {
+            Assert.Equal(size, cam.OrthographicSize);
+            Assert.Equal(camAt, cam.Owner.Position);
+            Assert.Equal(inset, hud.InsetTop);
+            if (!BannerShown) return;
+            seen = true;
+            var strip = AdsManager.bannerView!.RectInPixels;
+            Assert.Equal(strip.Height, inset);
+            Assert.True(runtime.Find(HudSceneParts.CanvasName)!.Find("TopBar")!.GetComponent<UiRect>()!.ScreenRect.YMax <= strip.Y + 0.5f);
+        }
+        Assert.True(host.StepUntil(() => { Same(); return GameEvent.GameStatus == GameState.Playing && BannerShown; }, 900), "no banner in play");
+        GameEvent.GameStatus = GameState.WinProccess;
+        Assert.True(host.StepUntil(() => { Same(); return GameEvent.GameStatus == GameState.WinMenu; }, 900), "no win menu");
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            Same();
+        }
+        Assert.True(seen);
+        Assert.False(BannerShown);
+    }
+
+    [Fact]
+    public void With_banners_switched_off_the_board_has_the_whole_screen_before_and_after_the_ads_service_starts()
+    {
+        using var host = new GameHost(level: 9);
+        AdsInterop.enabledAds = AdTypeFlags.None;
+        SmallBannerLifecycle.StaticAwake();
+        AdsManager.AwakeManager();
+        var cam = Camera.Main!;
+        var hud = CanvasOf(host.Runtime, HudSceneParts.CanvasName);
+        for (int i = 0; i < 2; i++)
+        {
+            host.Host.StepSeconds(AdsManager.CreateDelay);
+            Assert.Equal(Camera.DefaultOrthographicSize, cam.OrthographicSize);
+            Assert.Equal(0, hud.InsetTop);
+        }
+        Assert.NotNull(AdsManager.current);
+        Assert.False(AdsManager.GetBannerVisible());
+    }
+
     [Fact]
     public void The_tutorial_card_is_no_menu_the_banner_stays_over_play_and_the_card_keeps_to_the_boards_band()
     {

@@ -27,6 +27,22 @@ public sealed class MapProgressTests
         Assert.Equal(shown, refill.Text);
     }
 
+    [Fact]
+    public void A_language_chosen_on_the_map_rewrites_the_full_lives_tab_at_once()
+    {
+        using var m = new MapHost(s =>
+        {
+            s.SetInt(InitScript.LauchedKey, 1);
+            s.SetInt(InitScript.LifesKey, 5);
+        });
+        m.Step(2);
+        var refill = m.Runtime.Find(MapScene.TopBarName)!.Find("LifesButton/RefillTab/RefillTime")!.GetComponent<UiText>()!;
+        Assert.Equal("   Full", refill.Text);
+        ZUB.Localization.Languages.SetLanguage(ZUB.Localization.Languages.Language.German);
+        m.Step(2);
+        Assert.Equal("   Voll", refill.Text);
+    }
+
     // With all lives the lives pill's tap opens nothing, so its plus is hidden; a life spent brings it back and a
     // tap then opens the lives shop. The gems pill always offers its shop.
     [Fact]
