@@ -5,22 +5,34 @@ namespace Engine2D.Tests.Core;
 
 public sealed class WebAndThreadTests : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly string _base;
     private readonly CancellationTokenSource _stop = new();
 
     public WebAndThreadTests()
     {
-        int port = 0;
-        for (int attempt = 0; attempt < 20; attempt++)
+        // A port the system has just handed out; a listener that fails to start is closed for good, so each
+        // attempt takes a new one.
+        for (int attempt = 0; ; attempt++)
         {
-            port = Random.Shared.Next(20000, 60000);
-            _listener.Prefixes.Clear();
-            _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            try { _listener.Start(); break; }
-            catch (HttpListenerException) { }
+            var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+                _listener = listener;
+                _base = $"http://127.0.0.1:{port}/";
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                listener.Close();
+            }
         }
-        _base = $"http://127.0.0.1:{port}/";
         _ = Serve();
     }
 
