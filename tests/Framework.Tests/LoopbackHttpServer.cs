@@ -15,28 +15,8 @@ public abstract class LoopbackHttpServer : IDisposable
 
     protected LoopbackHttpServer()
     {
-        // A port the system has just handed out; another process may take it before the listener starts, and a
-        // listener that fails to start is closed for good, so each attempt takes a new port and listener.
-        for (int attempt = 0; ; attempt++)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            var listener = new HttpListener();
-            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            try
-            {
-                listener.Start();
-                _listener = listener;
-                Port = port;
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 20)
-            {
-                listener.Close();
-            }
-        }
+        _listener = LoopbackListener.Start(out int port);
+        Port = port;
         _ = Serve();
     }
 

@@ -11,28 +11,8 @@ public sealed class WebAndThreadTests : IDisposable
 
     public WebAndThreadTests()
     {
-        // A port the system has just handed out; a listener that fails to start is closed for good, so each
-        // attempt takes a new one.
-        for (int attempt = 0; ; attempt++)
-        {
-            var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            var listener = new HttpListener();
-            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            try
-            {
-                listener.Start();
-                _listener = listener;
-                _base = $"http://127.0.0.1:{port}/";
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 20)
-            {
-                listener.Close();
-            }
-        }
+        _listener = LoopbackListener.Start(out int port);
+        _base = $"http://127.0.0.1:{port}/";
         _ = Serve();
     }
 

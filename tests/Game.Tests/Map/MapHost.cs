@@ -1,6 +1,7 @@
 using System.Numerics;
 using BubbleCubs.Scenes;
 using Engine2D;
+using InitScriptName;
 
 namespace BubbleCubs.Tests.Map;
 
@@ -44,6 +45,23 @@ public sealed class MapHost : IDisposable
 
     /// <summary>A press and release in the middle of a screen rectangle.</summary>
     public void Click(RectF r) => Host.Click(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
+
+    /// <summary>A button of the map's top bar by its object's name ("LifesButton", "GemsButton", ...).</summary>
+    public UiButton TopBarButton(string name) =>
+        Runtime.Find(MapScene.TopBarName)!.GetComponentsInChildren<UiButton>(includeInactive: true).Single(b => b.Owner.Name == name);
+
+    /// <summary>The screen rectangle of a top-bar button.</summary>
+    public RectF TopBarRect(string name) => TopBarButton(name).Owner.GetComponent<UiRect>()!.ScreenRect;
+
+    /// <summary>The time (or "Full") on the tab under the lives pill.</summary>
+    public UiText RefillText => Runtime.Find(MapScene.TopBarName)!.Find("LifesButton/RefillTab/RefillTime")!.GetComponent<UiText>()!;
+
+    /// <summary>Progress of a player past the first launch with <paramref name="lives"/> lives.</summary>
+    public static Action<SettingsStore> Lives(int lives) => s =>
+    {
+        s.SetInt(InitScript.LauchedKey, 1);
+        s.SetInt(InitScript.LifesKey, lives);
+    };
 
     public bool MenuPlayOpen => MenuManager.IsOpen(MenuManager.Instance?.MenuPlay);
 

@@ -23,20 +23,16 @@ public sealed class MapProgressTests
             s.SetString(InitScript.DateOfExitKey, InitScript.FormatDate(now));
         });
         m.Step(2);
-        var refill = m.Runtime.Find(MapScene.TopBarName)!.Find("LifesButton/RefillTab/RefillTime")!.GetComponent<UiText>()!;
+        var refill = m.RefillText;
         Assert.Equal(shown, refill.Text);
     }
 
     [Fact]
     public void A_language_chosen_on_the_map_rewrites_the_full_lives_tab_at_once()
     {
-        using var m = new MapHost(s =>
-        {
-            s.SetInt(InitScript.LauchedKey, 1);
-            s.SetInt(InitScript.LifesKey, 5);
-        });
+        using var m = new MapHost(MapHost.Lives(5));
         m.Step(2);
-        var refill = m.Runtime.Find(MapScene.TopBarName)!.Find("LifesButton/RefillTab/RefillTime")!.GetComponent<UiText>()!;
+        var refill = m.RefillText;
         Assert.Equal("   Full", refill.Text);
         ZUB.Localization.Languages.SetLanguage(ZUB.Localization.Languages.Language.German);
         m.Step(2);
@@ -48,22 +44,17 @@ public sealed class MapProgressTests
     [Fact]
     public void The_lives_plus_shows_only_while_a_tap_would_open_the_lives_shop()
     {
-        using var m = new MapHost(s =>
-        {
-            s.SetInt(InitScript.LauchedKey, 1);
-            s.SetInt(InitScript.LifesKey, 5);
-        });
+        using var m = new MapHost(MapHost.Lives(5));
         m.Step(2);
-        var bar = m.Runtime.Find(MapScene.TopBarName)!;
-        var livesPlus = bar.GetComponentsInChildren<UiButton>(includeInactive: true).Single(b => b.Owner.Name == "LifesButton").Owner.Find(MapScene.PlusName)!;
-        var gemsPlus = bar.GetComponentsInChildren<UiButton>(includeInactive: true).Single(b => b.Owner.Name == "GemsButton").Owner.Find(MapScene.PlusName)!;
+        var livesPlus = m.TopBarButton("LifesButton").Owner.Find(MapScene.PlusName)!;
+        var gemsPlus = m.TopBarButton("GemsButton").Owner.Find(MapScene.PlusName)!;
         Assert.False(livesPlus.ActiveInHierarchy);
         Assert.True(gemsPlus.ActiveInHierarchy);
 
         InitScript.Instance!.SpendLife(1);
         m.Step();
         Assert.True(livesPlus.ActiveInHierarchy);
-        m.Click(livesPlus.Parent!.GetComponent<UiRect>()!.ScreenRect);
+        m.Click(m.TopBarRect("LifesButton"));
         m.Step(2);
         Assert.True(MenuManager.IsOpen(MenuManager.Instance!.MenuLifeShop));
     }
@@ -77,9 +68,7 @@ public sealed class MapProgressTests
         var safe = m.Runtime.Screen.SafeArea;
         foreach (var name in new[] { "LifesButton", "GemsButton", MapScene.SettingsButtonName })
         {
-            var button = m.Runtime.Find(MapScene.TopBarName)!.GetComponentsInChildren<UiButton>(includeInactive: true)
-                .Single(b => b.Owner.Name == name);
-            var r = button.Owner.GetComponent<UiRect>()!.ScreenRect;
+            var r = m.TopBarRect(name);
             Assert.True(r.YMax <= safe.YMax + 0.5f && r.Y >= safe.Y, $"{name} at {r.Y}..{r.YMax}, safe {safe.Y}..{safe.YMax}");
         }
 
@@ -92,8 +81,7 @@ public sealed class MapProgressTests
         m.Camera.LookAt(new Vector2(0, float.MaxValue));
         m.Step();
         // the last button and its stars below the top bar, which sits under the notch
-        var topBar = m.Runtime.Find(MapScene.TopBarName)!.GetComponentsInChildren<UiButton>(includeInactive: true)
-            .Single(b => b.Owner.Name == "GemsButton").Owner.GetComponent<UiRect>()!.ScreenRect;
+        var topBar = m.TopBarRect("GemsButton");
         float starsTop = cam.WorldToScreen(m.Level(last).Owner.Position).Y + (MapScene.StarsAbove + 0.4f) * cam.PixelsPerUnit;
         Assert.True(starsTop <= topBar.Y, $"the last level's stars reach {starsTop}, the top bar starts at {topBar.Y}");
     }
@@ -280,8 +268,7 @@ public sealed class MapSelectionTests
         if (pointerRestsOnTheTopBar)
         {
             // A mouse left over the gems pill: the pointer is over the UI, but nobody tapped.
-            var gems = m.Runtime.Find(MapScene.TopBarName)!.GetComponentsInChildren<UiButton>(includeInactive: true)
-                .Single(b => b.Owner.Name == "GemsButton").Owner.GetComponent<UiRect>()!.ScreenRect;
+            var gems = m.TopBarRect("GemsButton");
             m.Host.PointerMove(new Vector2(gems.X + (gems.Width / 2), gems.Y + (gems.Height / 2)));
             m.Step();
             Assert.True(EventSystem.Current!.IsPointerOverUI());
